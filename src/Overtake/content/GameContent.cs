@@ -1,0 +1,11 @@
+using Overtake.Platform;
+
+namespace Overtake.Content;
+
+/// <summary>Registers every scene and template of the game with an engine.</summary>
+public static class GameContent
+{
+    public static void Register(Engine engine)
+    {
+    }
+}

@@ -1,0 +1,77 @@
+namespace Overtake.Platform;
+
+/// <summary>Named delayed and repeating calls, due on scaled scene time, run in due order once a frame.</summary>
+internal sealed class DelayedCalls
+{
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new();
+    private long _sequence;
+
+    public DelayedCalls(Engine engine) => _engine = engine;
+
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required string Name;
+        public required Action Call;
+        public float Due;
+        public float Period;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    public int Count => _entries.Count;
+
+    public void Schedule(Behaviour owner, string name, Action call, float delay, float period)
+    {
+        if (float.IsNaN(delay)) delay = 0f;
+        _entries.Add(new Entry
+        {
+            Owner = owner, Name = name, Call = call,
+            Due = _engine.Time.Time + MathF.Max(0f, delay), Period = period, Order = _sequence++,
+        });
+    }
+
+    public void Cancel(Behaviour owner, string name)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner && e.Name == name) e.Cancelled = true;
+    }
+
+    public void CancelAll(Behaviour owner)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    public bool IsPending(Behaviour owner, string name)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
+
+    public void Clear() => _entries.Clear();
+
+    /// <summary>Runs every call due by <paramref name="now"/>, earliest first; a repeating call may run several times after a long frame.</summary>
+    public void RunDue(float now)
+    {
+        while (true)
+        {
+            Entry? next = null;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Cancelled || e.Due > now + 1e-6f) continue;
+                if (next is null || e.Due < next.Due || e.Due == next.Due && e.Order < next.Order) next = e;
+            }
+            if (next is null) break;
+            if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
+            if (next.Period > 0f) { next.Due += next.Period; next.Order = _sequence++; }
+            else next.Cancelled = true;
+            try { next.Call(); }
+            catch (Exception ex) { _engine.ReportException(next.Owner, next.Name, ex); }
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Overtake.Platform;
+
+/// <summary>Static access to the current engine, in the words the game uses.</summary>
+internal static class Current
+{
+    public static Engine Engine => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+}
+
+public static class Time
+{
+    public static float DeltaTime => Current.Engine.Time.DeltaTime;
+    public static float FixedDeltaTime => Current.Engine.Time.FixedDeltaTime;
+    public static float UnscaledDeltaTime => Current.Engine.Time.UnscaledDeltaTime;
+    public static float TimeSinceLevelLoad => Current.Engine.Time.TimeSinceLevelLoad;
+    public static float RealtimeSinceStartup => Current.Engine.Time.RealtimeSinceStartup;
+    public static int FrameCount => Current.Engine.Time.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Current.Engine.Time.TimeScale;
+        set => Current.Engine.Time.TimeScale = value;
+    }
+}
+
+public static class Scenes
+{
+    public static void Load(string name) => Current.Engine.LoadScene(name);
+    public static string? ActiveName => Current.Engine.SceneName;
+}
+
+public static class Templates
+{
+    public static SceneObject? Spawn(string name, Vector3 position, Quaternion rotation) => Current.Engine.Spawn(name, position, rotation);
+    public static bool Exists(string name) => Current.Engine.HasTemplate(name);
+}
+
+public static class Rng
+{
+    /// <summary>Integer from <paramref name="min"/> to <paramref name="max"/> − 1.</summary>
+    public static int Range(int min, int max) => Current.Engine.Random.Range(min, max);
+
+    /// <summary>Float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max) => Current.Engine.Random.Range(min, max);
+}
+
+public static class GameLog
+{
+    public static void Line(string text) => Current.Engine.Log.Line(text);
+}
+
+public static class Prefs
+{
+    public static int GetInt(string key, int defaultValue = 0) => Current.Engine.Prefs.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Current.Engine.Prefs.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Current.Engine.Prefs.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Current.Engine.Prefs.SetString(key, value);
+    public static bool HasKey(string key) => Current.Engine.Prefs.HasKey(key);
+    public static void DeleteKey(string key) => Current.Engine.Prefs.DeleteKey(key);
+}
+
+public static class Input
+{
+    private static InputState State => Current.Engine.Input;
+    public static bool GetKey(Key k) => State.GetKey(k);
+    public static bool GetKeyDown(Key k) => State.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => State.GetKeyUp(k);
+    public static float GetAxis(string name) => State.GetAxis(name);
+    public static bool GetButton(string name) => State.GetButton(name);
+    public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+    public static Vector3 Acceleration => State.Acceleration;
+    public static bool GetPad(PadButton b) => State.GetPad(b);
+    public static bool GetPadDown(PadButton b) => State.GetPadDown(b);
+    public static Vector2 MousePosition => State.MousePosition;
+    public static bool GetMouseButtonDown(int b) => State.GetMouseButtonDown(b);
+}
+
+public static class Physics
+{
+    public const int IgnoreRaycastLayer = PhysicsWorld.IgnoreRaycastLayer;
+    public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
+    public const int AllLayers = PhysicsWorld.AllLayers;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Current.Engine.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Current.Engine.Physics.IgnoreLayerCollision(a, b, ignore);
+
+    public static Vector3 Gravity
+    {
+        get => Current.Engine.Physics.Gravity;
+        set => Current.Engine.Physics.Gravity = value;
+    }
+}
+
+public static class RenderSettings
+{
+    public static RenderSettingsData Current => Platform.Current.Engine.Render;
+}
+
+public static class AudioListener
+{
+    /// <summary>Global volume, 0..1, for the rest of the process.</summary>
+    public static float Volume
+    {
+        get => AudioSystem.ListenerVolume;
+        set => AudioSystem.ListenerVolume = Math.Clamp(value, 0f, 1f);
+    }
+}
