@@ -7,5 +7,7 @@ public static class GameContent
 {
     public static void Register(Engine engine)
     {
+        CarTemplates.Register(engine);
+        IngameScene.Register(engine);
     }
 }
