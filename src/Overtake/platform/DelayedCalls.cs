@@ -15,6 +15,8 @@ internal sealed class DelayedCalls
         public required string Name;
         public required Action Call;
         public float Due;
+        public float First;
+        public int Repeats;
         public float Period;
         public long Order;
         public bool Cancelled;
@@ -25,11 +27,13 @@ internal sealed class DelayedCalls
     public void Schedule(Behaviour owner, string name, Action call, float delay, float period)
     {
         if (float.IsNaN(delay)) delay = 0f;
-        _entries.Add(new Entry
+        var entry = new Entry
         {
             Owner = owner, Name = name, Call = call,
-            Due = _engine.Time.Time + MathF.Max(0f, delay), Period = period, Order = _sequence++,
-        });
+            First = _engine.Time.Time + MathF.Max(0f, delay), Period = period, Order = _sequence++,
+        };
+        entry.Due = entry.First;
+        _entries.Add(entry);
     }
 
     public void Cancel(Behaviour owner, string name)
@@ -67,7 +71,8 @@ internal sealed class DelayedCalls
             }
             if (next is null) break;
             if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
-            if (next.Period > 0f) { next.Due += next.Period; next.Order = _sequence++; }
+            // Counted from the first time rather than added up, so a long-running repeat does not drift.
+            if (next.Period > 0f) { next.Repeats++; next.Due = next.First + next.Repeats * next.Period; next.Order = _sequence++; }
             else next.Cancelled = true;
             try { next.Call(); }
             catch (Exception ex) { _engine.ReportException(next.Owner, next.Name, ex); }
