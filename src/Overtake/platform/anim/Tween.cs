@@ -97,7 +97,6 @@ internal sealed class TweenRunner
         public float Delay;
         public float Elapsed;
         public bool Unscaled;
-        public bool Started;
         public int BornFrame;
         public Action? OnComplete;
         // Move and scale: start and end; value: from and to in X.
@@ -201,13 +200,14 @@ internal sealed class TweenRunner
             if (dt <= 0f) continue;
             if (it.Delay > 0f)
             {
-                if (dt <= it.Delay) { it.Delay -= dt; continue; }
-                dt -= it.Delay;
+                if (dt < it.Delay - 1e-5f) { it.Delay -= dt; continue; }
+                dt = MathF.Max(0f, dt - it.Delay);
                 it.Delay = 0f;
+                if (dt <= 0f && it.Duration > 0f) continue;
             }
-            it.Started = true;
             it.Elapsed = MathF.Min(it.Elapsed + dt, it.Duration);
-            bool done = it.Elapsed >= it.Duration;
+            // Frame times summed in float fall a hair short of the length; that hair still counts as done.
+            bool done = it.Elapsed >= it.Duration - 1e-5f;
             float f = done ? 1f : Tween.Evaluate(it.Ease, it.Elapsed / it.Duration);
             try
             {
