@@ -20,7 +20,10 @@ internal sealed class DelayedCalls
         public float Period;
         public long Order;
         public bool Cancelled;
+        public bool Deferred;
     }
+
+    private bool _running;
 
     public int Count => _entries.Count;
 
@@ -33,6 +36,9 @@ internal sealed class DelayedCalls
             First = _engine.Time.Time + MathF.Max(0f, delay), Period = period, Order = _sequence++,
         };
         entry.Due = entry.First;
+        // Scheduled by a call that is running now: due no sooner than the next frame's pass, or a call that
+        // schedules itself with no delay would run forever within one frame.
+        entry.Deferred = _running;
         _entries.Add(entry);
     }
 
@@ -60,13 +66,14 @@ internal sealed class DelayedCalls
     /// <summary>Runs every call due by <paramref name="now"/>, earliest first; a repeating call may run several times after a long frame.</summary>
     public void RunDue(float now)
     {
+        _running = true;
         while (true)
         {
             Entry? next = null;
             for (int i = 0; i < _entries.Count; i++)
             {
                 var e = _entries[i];
-                if (e.Cancelled || e.Due > now + 1e-6f) continue;
+                if (e.Cancelled || e.Deferred || e.Due > now + 1e-6f) continue;
                 if (next is null || e.Due < next.Due || e.Due == next.Due && e.Order < next.Order) next = e;
             }
             if (next is null) break;
@@ -77,6 +84,8 @@ internal sealed class DelayedCalls
             try { next.Call(); }
             catch (Exception ex) { _engine.ReportException(next.Owner, next.Name, ex); }
         }
+        _running = false;
         _entries.RemoveAll(e => e.Cancelled);
+        foreach (var e in _entries) e.Deferred = false;
     }
 }

@@ -27,6 +27,12 @@ public sealed class LifecycleTests
         public void Ping() => Events.Add($"ping {Label} {Time.TimeSinceLevelLoad:0.00}");
         public void A() => Events.Add("A");
         public void B() => Events.Add("B");
+
+        public void Again()
+        {
+            Events.Add("again");
+            Invoke(nameof(Again), 0f);
+        }
     }
 
     /// <summary>Spawns a template from its first run, or from its first physics step.</summary>
@@ -301,5 +307,17 @@ public sealed class LifecycleTests
         Assert.False(Life.Alive(bRecorder));
         Assert.True(Life.Alive(host.Find("B")));
         Assert.False(Life.Alive((SceneObject?)null));
+    }
+
+    [Fact]
+    public void A_call_that_schedules_itself_with_no_delay_runs_once_a_frame_instead_of_hanging_the_frame()
+    {
+        var host = NewHost();
+        host.Load("Test");
+        var a = host.Find("A")!.GetComponent<Recorder>()!;
+        a.Invoke(nameof(Recorder.Again), 0f);
+        host.Step(5);
+        Assert.Equal(5, Events.Count(e => e == "again"));
+        Assert.True(a.IsInvoking(nameof(Recorder.Again)));
     }
 }
