@@ -67,15 +67,15 @@ public static class IngameScene
     internal static Keyboardcontrols BuildControls() => new SceneObject("Keyboardcontrols").AddComponent<Keyboardcontrols>();
 
     /// <summary>
-    /// The camera rig at the start of its intro path. The path swoops from ahead and above the start down
-    /// to the near chase spot behind the car (6 up, 12 back); the rig turns toward the look target meanwhile.
+    /// The camera rig at the start of its intro path. The path swoops from ahead and above the start, past the car's
+    /// left side, down to the near chase spot behind the car (6 up, 12 back); the rig turns toward the look target meanwhile.
     /// </summary>
     internal static Camfollow BuildCamera(Vector3 carStart)
     {
         var path = new SceneObject(Camfollow.PathName);
         Vector3[] points =
         {
-            new(16f, 24f, 70f), new(12f, 16f, 38f), new(-4f, 11f, 14f), new(-3f, 8f, -4f), new(0f, 6f, -12f),
+            new(14f, 22f, 72f), new(8f, 15f, 40f), new(-11f, 10f, 18f), new(-9f, 7.5f, -5f), new(0f, 6f, -12f),
         };
         for (int i = 0; i < points.Length; i++)
             new SceneObject("Point" + (i + 1), path).Transform.Position = carStart + points[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Overtake.Content;
 using Overtake.Platform;
 using Overtake.Tests.Support;
 
@@ -112,18 +113,33 @@ public sealed class CamfollowTests
     }
 
     [Fact]
-    public void During_the_intro_the_rig_turns_to_the_look_target_then_to_the_chase_pitch_from_4_s()
+    public void During_the_intro_the_rig_flies_the_path_facing_the_look_target_then_turns_to_the_chase_pitch_from_4_s()
     {
         var run = new IngameRun();
-        run.Seconds(3.9f);
+        var path = run.Game.Find(Camfollow.PathName)!.Transform;
+        var first = path.GetChild(0).Position;
+        var last = path.GetChild(path.ChildCount - 1).Position;
+        run.Steps(1);
+        Assert.Equal(first, run.Cam.Transform.Position, new Vector3Near(1.5f));
+        run.Seconds(2f);
+        Assert.NotEqual(first, run.Cam.Transform.Position, new Vector3Near(5f));
+        run.Seconds(1.85f);
         Assert.False(run.Cam.Lookcarnowvar);
         var toTarget = Vector3.Normalize(run.Cam.Lookobj!.Position - run.Cam.Transform.Position);
-        Assert.True(Vector3.Dot(run.Cam.Transform.Forward, toTarget) > 0.99f);
+        Assert.True(Vector3.Dot(run.Cam.Transform.Forward, toTarget) > 0.85f); // it lags a little as it swings past the car
         run.Seconds(0.2f);
         Assert.True(run.Cam.Lookcarnowvar);
-        run.Seconds(0.9f);
-        Assert.True(Gamecontrol.Intronow || run.Cam.Transform.Parent is null);
+        run.Seconds(0.6f); // 4.5 s: the end of the path, near the view-1 spot
+        Assert.Equal(last, run.Cam.Transform.Position, new Vector3Near(0.5f));
+        Assert.Equal(new Vector3(0, 6f, -12f), last - IngameScene.PlayerStart);
+        run.PastIntro();
         float angle = MathUtil.Angle(run.Cam.Transform.Rotation, MathUtil.FromEuler(12f, 0, 0));
-        Assert.InRange(angle, 0f, 10f); // close to the 12° pitch, not necessarily on it
+        Assert.InRange(angle, 0.01f, 6f); // close to the 12° pitch, not exactly on it
+    }
+
+    private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
