@@ -60,6 +60,7 @@ public static class CarTemplates
     private static readonly Lazy<Mesh> AuraMesh = new(MakeAura);
     private static readonly Lazy<Mesh> ShieldMesh = new(MakeShield);
     private static readonly Lazy<Mesh> HandsMesh = new(MakeHands);
+    private static readonly Lazy<Mesh> SparkleMesh = new(MakeSparkle);
     private static readonly Lazy<AnimatorController> CarAnimations = new(MakeCarAnimations);
 
     public static string TemplateName(int number) => "SportCar" + number;
@@ -188,6 +189,18 @@ public static class CarTemplates
         // Ready for the contact handling: crash and landing sources with their clips, and a coin-effect pool.
         Sound(root, "Crashsound", CarSounds.Crashes[0], loop: false, volume: 0.9f);
         Sound(root, "Landsound", CarSounds.Landings[0], loop: false, volume: 0.8f);
+        var sparkles = new SceneObject("Coineffects", root);
+        for (int i = 0; i < 4; i++)
+        {
+            var fx = new SceneObject("Coineffect" + (i + 1), sparkles);
+            fx.Transform.LocalPosition = new Vector3(0, height + 0.3f, 0.5f);
+            var r = fx.AddComponent<MeshRenderer>();
+            r.Mesh = SparkleMesh.Value;
+            r.Emissive = true;
+            fx.AddComponent<RotateScript>().counterwise = 8;
+            fx.AddComponent<Disableit>().Timedelay = 0.6f;
+            fx.SetActive(false);
+        }
 
         var player = root.AddComponent<Gamecontrol>();
         player.Maxspeed = m.Maxspeed;
@@ -347,6 +360,19 @@ public static class CarTemplates
         var b = new MeshBuilder();
         Shapes.Sphere(b, Vector3.Zero, 1f, Color.Hex(0x8FE3FF), 8, 14);
         return b.Build("Shield bubble");
+    }
+
+    private static Mesh MakeSparkle()
+    {
+        var b = new MeshBuilder();
+        var gold = Color.Hex(0xFFD84A);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6;
+            b.Box(new Vector3(MathF.Cos(a) * 0.5f, 0.15f * (i % 2), MathF.Sin(a) * 0.5f), new Vector3(0.12f, 0.12f, 0.12f), gold,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+        }
+        return b.Build("Coin sparkle");
     }
 
     private static Mesh MakeHands()
