@@ -96,7 +96,6 @@ public static class RoadPieces
         var rails = new MeshBuilder();
         var scenery = new Batches($"{tag} scenery");
         var lamps = new MeshBuilder();
-        var lampPosts = new MeshBuilder();
 
         // Asphalt, shoulders and the ground either side.
         Shapes.Ground(road, -HalfWidth, HalfWidth, -Half, Half, 0f, Asphalt);
@@ -116,7 +115,7 @@ public static class RoadPieces
         foreach (float x in new[] { -6f, 6f })
             Shapes.Ground(road, x - 0.1f, x + 0.1f, -Half, Half, 0.01f, EdgePaint);
 
-        // Guard rails: a beam on posts each side.
+        // Guard rails, a beam on posts each side, and the lamp posts below share one mesh.
         foreach (float s in new[] { -1f, 1f })
         {
             float x = s * (HalfWidth + 0.9f);
@@ -132,8 +131,8 @@ public static class RoadPieces
             foreach (float s in new[] { -1f, 1f })
             {
                 float x = s * (HalfWidth + 2.2f);
-                lampPosts.Cylinder(new Vector3(x, 4f, z), 0.12f, 8f, 1, Post, 6);
-                lampPosts.Box(new Vector3(x - s * 1.1f, 7.95f, z), new Vector3(2.3f, 0.12f, 0.14f), Post);
+                rails.Cylinder(new Vector3(x, 4f, z), 0.12f, 8f, 1, Post, 6);
+                rails.Box(new Vector3(x - s * 1.1f, 7.95f, z), new Vector3(2.3f, 0.12f, 0.14f), Post);
                 lamps.Box(new Vector3(x - s * 2.1f, 7.8f, z), new Vector3(0.7f, 0.18f, 0.35f), Color.Hex(0xFFE9A8));
             }
 
@@ -146,7 +145,7 @@ public static class RoadPieces
 
         var list = new List<Mesh>
         {
-            road.Build($"{tag} road"), rails.Build($"{tag} rails"), lampPosts.Build($"{tag} lamp posts"), lamps.Build($"{tag} lamps"),
+            road.Build($"{tag} road"), rails.Build($"{tag} rails and posts"), lamps.Build($"{tag} lamps"),
         };
         list.AddRange(scenery.Build());
         return list.ToArray();
