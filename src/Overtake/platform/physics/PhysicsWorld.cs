@@ -752,8 +752,7 @@ public sealed class PhysicsWorld
                     var sb = otherShape;
                     if (!NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB,
                             out var pA, out var pB, out var normal, out float penetration)) continue;
-                    // Jitter's normal points from the second shape to the first here; Record wants it from the first to the second.
-                    Record(c, o, trigger, pA, pB, -normal, penetration);
+                    Record(c, o, trigger, pA, pB, normal, penetration);
                 }
             }
         }
