@@ -149,6 +149,7 @@ public sealed class PhysicsContactTests
         if (!notifies) return;
         Assert.Equal("Target", mover.Contacts[0].OtherObject.Name);
         Assert.Equal(-1f, mover.Contacts[0].Points[0].Normal.Z, 2);
+        Assert.Equal(5f, mover.Contacts[0].RelativeVelocity.Z, 2);
         Assert.Equal(1f, target.Contacts[0].Points[0].Normal.Z, 2);
     }
 
@@ -266,6 +267,26 @@ public sealed class PhysicsContactTests
         Assert.True(Physics.Raycast(new Vector3(0, 0, 105), -Vector3.UnitZ, out var hit, 10f));
         Assert.Equal("Wall", hit.Object.Name);
         Assert.Equal(102f, hit.Point.Z, 3);
+    }
+
+    [Fact]
+    public void A_collider_re_parented_under_a_body_moves_with_it()
+    {
+        var host = Start(() =>
+        {
+            Body(Box("Car", Vector3.Zero)).Velocity = new Vector3(0, 0, 5);
+            Box("Roof box", new Vector3(0, 0, 10));
+        });
+        host.Step();
+        var roof = host.Find("Roof box")!;
+        roof.Transform.SetParent(host.Find("Car")!.Transform, worldPositionStays: false);
+        roof.Transform.LocalPosition = new Vector3(0, 2, 0);
+        host.Step(10);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 1.1f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("Roof box", hit.Object.Name);
+        Assert.Equal("Car", hit.RigidBody!.Object.Name);
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 10), -Vector3.UnitY, out _, 20f));
     }
 
     [Fact]

@@ -127,6 +127,20 @@ public sealed class PhysicsRaycastTests
     }
 
     [Fact]
+    public void A_ray_starting_inside_a_collider_passes_through_it()
+    {
+        Start(() =>
+        {
+            Box("Road", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            Body(Box("Car", new Vector3(0, 0.75f, 0)));
+        });
+        Assert.True(Physics.Raycast(new Vector3(0, 0.75f, 0), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal("Road", hit.Object.Name);
+        Assert.Equal(0.75f, hit.Distance, 4);
+        Assert.Equal(new[] { "Road" }, Physics.RaycastAll(new Vector3(0, 0.75f, 0), -Vector3.UnitY, 5f).Select(h => h.Object.Name));
+    }
+
+    [Fact]
     public void A_ray_cast_after_a_move_sees_it_once_transforms_are_synced()
     {
         var host = Start(() => Box("Target", new Vector3(0, 0, 5)));

@@ -38,6 +38,76 @@ public sealed class PhysicsTests
         if (onTheRoad) Assert.Equal(0.5f, car.Transform.Position.Y, 1);
     }
 
+    [Fact]
+    public void A_car_moved_sideways_every_step_stays_on_the_road_with_one_contact()
+    {
+        Recorder car = null!;
+        var host = Start(() =>
+        {
+            Box("Road", new Vector3(0, -0.5f, 100), new Vector3(20, 1, 300));
+            var c = Box("Car", new Vector3(0, 0.5f, 0));
+            var rb = Body(c, gravity: true);
+            rb.Constraints = Constraints.FreezeRotation;
+            car = Record(c);
+        });
+        var t = host.Find("Car")!.Transform;
+        var body = t.Object.GetComponent<RigidBody>()!;
+        for (int i = 0; i < 200; i++)
+        {
+            body.Velocity = new Vector3(0, body.Velocity.Y, 30);
+            t.Position += new Vector3(i % 40 < 20 ? 0.05f : -0.05f, 0, 0); // the lane change, as the game does it
+            host.Step();
+            Assert.InRange(t.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Single(car.Contacts);
+        Assert.Equal(120f, t.Position.Z, 1);
+    }
+
+    [Fact]
+    public void A_car_made_kinematic_stops_where_it_is_and_drives_again_when_made_dynamic()
+    {
+        var host = Start(() =>
+        {
+            Box("Road", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 100));
+            Body(Box("Car", new Vector3(0, 0.5f, 0)), gravity: true).Velocity = new Vector3(0, 0, 10);
+        });
+        var t = host.Find("Car")!.Transform;
+        var body = t.Object.GetComponent<RigidBody>()!;
+        host.Step(10);
+        body.IsKinematic = true;
+        var stopped = t.Position;
+        host.Step(20);
+        Assert.Equal(stopped, t.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0, 0, 10);
+        host.Step(10);
+        Assert.Equal(stopped.Z + 2f, t.Position.Z, 2);
+    }
+
+    [Fact]
+    public void MoveRotation_turns_a_kinematic_body_to_the_target_and_a_centre_of_mass_moves_no_object()
+    {
+        var host = Start(() =>
+        {
+            Body(Box("Gate", Vector3.Zero), kinematic: true);
+            Body(Box("Car", new Vector3(5, 0, 0)));
+        });
+        var gate = host.Find("Gate")!.GetComponent<RigidBody>()!;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        gate.MoveRotation(target);
+        host.Step();
+        Assert.Equal(target, gate.Rotation);
+
+        var car = host.Find("Car")!.GetComponent<RigidBody>()!;
+        car.CenterOfMass = new Vector3(0, -0.4f, 0);
+        host.Step();
+        Assert.Equal(new Vector3(5, 0, 0), car.Position);
+        car.AddForceAtPosition(new Vector3(0, 0, 2), new Vector3(5, -0.4f, 0), ForceMode.Impulse);
+        Assert.Equal(Vector3.Zero, car.AngularVelocity);
+        Assert.Equal(2f, car.Velocity.Z, 4);
+    }
+
     [Theory]
     [InlineData(0f, 0.05f)]
     [InlineData(0.5f, 0f)]

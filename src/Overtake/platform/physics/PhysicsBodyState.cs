@@ -38,6 +38,8 @@ internal sealed class PhysicsBodyState
     public bool HasMoveRotation;
     public Vector3 MovePositionTarget;
     public Quaternion MoveRotationTarget = Quaternion.Identity;
+    /// <summary>Velocity of a kinematic body's move in the current step (what it hits things with).</summary>
+    public Vector3 KinematicVelocity;
 
     // The Jitter pose last pushed or written back, so unchanged bodies are neither pushed nor written.
     public JVector LastJPosition;
@@ -169,7 +171,9 @@ internal sealed class PhysicsBodyState
 
     public void AddTorque(Vector3 t, ForceMode mode)
     {
-        if (!Finite(t) || IsKinematic || J is null) return;
+        if (!Finite(t) || IsKinematic) return;
+        if (J is null) World?.EnsureBuilt();
+        if (J is null) return;
         float dt = World!.StepLength;
         Vector3 dw = mode switch
         {
@@ -184,6 +188,7 @@ internal sealed class PhysicsBodyState
     public void AddForceAtPosition(Vector3 f, Vector3 worldPoint, ForceMode mode)
     {
         if (!Finite(f) || !Finite(worldPoint) || IsKinematic) return;
+        if (J is null) World?.EnsureBuilt();
         var impulse = Impulse(f, mode);
         SetVelocity(GetVelocity() + impulse / Mass);
         if (J is null) return;

@@ -56,6 +56,7 @@ public sealed class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly Action<SceneObject> _layerChanged;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private int _rayMask;
 
     internal PhysicsWorld(Engine engine)
@@ -72,6 +73,7 @@ public sealed class PhysicsWorld
         _world.BroadPhaseFilter = new BroadFilter(this, _world.BroadPhaseFilter);
         _layerChanged = OnLayerChanged;
         _rayFilter = RayFilter;
+        _rayFromOutside = static r => r.Lambda > 0f;
         _compareStarts = CompareStarts;
     }
 
@@ -122,8 +124,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Nearest hit along the ray within <paramref name="maxDistance"/>, triggers included, on the layers of
-    /// <paramref name="layerMask"/>. Ray casts see the poses of the last step (and objects made or shown since);
-    /// call <see cref="SyncTransforms"/> first to see transforms moved since then.
+    /// <paramref name="layerMask"/>. A collider the ray starts inside is not hit (a car casting down from its
+    /// middle finds the road, not itself). Ray casts see the poses of the last step (and objects made or shown
+    /// since); call <see cref="SyncTransforms"/> first to see transforms moved since then.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
@@ -133,7 +136,7 @@ public sealed class PhysicsWorld
         SyncStructure();
         var dir = direction / length;
         _rayMask = layerMask;
-        if (!_world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, _rayFilter, null, out var proxy, out var normal, out float lambda))
+        if (!_world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, _rayFilter, _rayFromOutside, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape shape || !(lambda <= maxDistance)) return false;
         hit.Collider = shape.Owner.Collider;
@@ -159,7 +162,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _proxies.Count; i++)
         {
             if (_proxies[i] is not ColliderShape shape || (layerMask & (1 << shape.Owner.Layer)) == 0) continue;
-            if (!shape.RayCast(in o, in d, out var normal, out float lambda) || !(lambda <= maxDistance)) continue;
+            if (!shape.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f && lambda <= maxDistance)) continue;
             hits.Add(new RaycastHit { Collider = shape.Owner.Collider, Distance = lambda, Point = origin + dir * lambda, Normal = V(normal) });
         }
         _proxies.Clear();
@@ -217,7 +220,7 @@ public sealed class PhysicsWorld
             c.Version = v;
             if (c.StaticBody is { } sb)
             {
-                if (t.LossyScale != c.Scale) { MarkShapeDirty(c); continue; }
+                if (t.LossyScale != c.Scale || ResolveOwner(c) is not null) { MarkShapeDirty(c); continue; }
                 var p = J(t.Position);
                 var q = J(t.Rotation);
                 if (!p.Equals(sb.Position)) sb.Position = p;
@@ -265,6 +268,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            b.KinematicVelocity = Vector3.Zero;
             if (!b.HasMovePosition && !b.HasMoveRotation) continue;
             if (b.J is not { } j)
             {
@@ -283,7 +287,8 @@ public sealed class PhysicsWorld
                 continue;
             }
             var target = pos + Vector3.Transform(b.CenterOfMass, rot);
-            j.Velocity = J((target - V(j.Position)) / dt);
+            b.KinematicVelocity = (target - V(j.Position)) / dt;
+            j.Velocity = J(b.KinematicVelocity);
             var delta = rot * Quaternion.Inverse(Q(j.Orientation));
             if (delta.W < 0f) delta = -delta;
             float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
@@ -708,13 +713,23 @@ public sealed class PhysicsWorld
             B = b,
             Trigger = trigger,
             Count = 1,
-            VelocityA = a.JBody is { } ja ? V(ja.Velocity) : Vector3.Zero,
-            VelocityB = b.JBody is { } jb ? V(jb.Velocity) : Vector3.Zero,
+            VelocityA = VelocityOf(a),
+            VelocityB = VelocityOf(b),
         };
         pair.Points[0] = point;
         _pairIndex[key] = _pairs.Count;
         _pairs.Add(pair);
     }
+
+    /// <summary>Velocity of a collider's body at the time of touching (a kinematic one: its move over the step).</summary>
+    private static Vector3 VelocityOf(PhysicsColliderState c)
+    {
+        if (c.Owner is not { J: { } j } owner) return Vector3.Zero;
+        return owner.IsKinematic ? owner.KinematicVelocity : V(j.Velocity);
+    }
+
+    /// <summary>Builds what is pending now, so a body made this frame can take a push before its first step.</summary>
+    internal void EnsureBuilt() => SyncStructure();
 
     /// <summary>
     /// The broad phase never pairs a kinematic body with a static obstacle or another kinematic body, so those
