@@ -286,10 +286,13 @@ public sealed class PhysicsTests
         }
         Steps(500);
         int entries = counter.Count;
+        var clock = new System.Diagnostics.Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        clock.Start();
         Steps(300);
+        clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        _output.WriteLine($"allocated over 300 steps: {allocated} bytes");
+        _output.WriteLine($"allocated over 300 steps: {allocated} bytes; {clock.Elapsed.TotalMilliseconds / 300:0.000} ms a step");
         Assert.Equal(30, counter.Count - entries); // the coin was entered every tenth step
         Assert.Equal(0, allocated);
     }
