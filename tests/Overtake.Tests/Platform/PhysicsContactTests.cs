@@ -290,6 +290,23 @@ public sealed class PhysicsContactTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_far_is_teleported_not_swept_through_what_lies_between()
+    {
+        var host = Start(() =>
+        {
+            Body(Box("Truck", new Vector3(0, 0, 0)), kinematic: true);
+            Body(Box("Bystander", new Vector3(0, 0, 20)));
+        });
+        host.Step();
+        host.Find("Truck")!.Transform.Position = new Vector3(0, 0, 60); // a recycled vehicle
+        host.Step(3);
+        Assert.Equal(new Vector3(0, 0, 60), host.Find("Truck")!.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 20), host.Find("Bystander")!.Transform.Position);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 50), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Truck", hit.Object.Name);
+    }
+
+    [Fact]
     public void Destroyed_colliders_and_an_unloaded_scene_leave_nothing_behind()
     {
         var host = Start(() =>

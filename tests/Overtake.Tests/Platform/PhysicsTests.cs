@@ -129,15 +129,18 @@ public sealed class PhysicsTests
         Assert.Equal(2f / MathF.Pow(1f + angularDrag * 0.02f, 10), body.AngularVelocity.Y, 3);
     }
 
-    [Fact]
-    public void A_kinematic_body_ignores_gravity_and_hits_and_pushes_a_dynamic_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_ignores_gravity_and_hits_and_pushes_a_dynamic_one(bool movedByTransform)
     {
         Recorder pushed = null!;
         var host = Start(() =>
         {
             var pusher = Box("Pusher", Vector3.Zero);
             Body(pusher, gravity: true, kinematic: true);
-            Move(pusher, new Vector3(0, 0, 5));
+            if (movedByTransform) pusher.AddComponent<TransformMover>().Velocity = new Vector3(0, 0, 5);
+            else Move(pusher, new Vector3(0, 0, 5));
             pushed = Record(Box("Pushed", new Vector3(0, 0, 3)));
             Body(pushed.Object);
             // A projectile that hits the pusher from the side.
@@ -150,8 +153,16 @@ public sealed class PhysicsTests
         Assert.Equal(6f, pusher.Position.Z, 4);
         Assert.Equal(Quaternion.Identity, pusher.Rotation);
         Assert.Single(pushed.Contacts);
-        Assert.True(host.Find("Pushed")!.Transform.Position.Z > 6.9f, "pushed ahead");
+        Assert.InRange(host.Find("Pushed")!.Transform.Position.Z - pusher.Position.Z, 0.95f, 1.05f); // pushed ahead, not sunk into
+        Assert.Equal(5f, pushed.Object.GetComponent<RigidBody>()!.Velocity.Z, 2);
         Assert.True(host.Find("Shot")!.GetComponent<RigidBody>()!.Velocity.X < 1f, "the shot bounced off");
+    }
+
+    /// <summary>Moves its object by the transform, as game code moves traffic.</summary>
+    private sealed class TransformMover : Behaviour
+    {
+        public Vector3 Velocity;
+        protected internal override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
     }
 
     [Theory]

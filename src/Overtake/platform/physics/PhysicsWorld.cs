@@ -247,9 +247,28 @@ public sealed class PhysicsWorld
             int v = t.Version;
             if (v == b.Version) continue;
             b.Version = v;
-            PushPose(b, t.Position, t.Rotation, force: false);
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (b.IsKinematic && !b.HasMovePosition && !b.HasMoveRotation)
+            {
+                // A kinematic body the game moves by its transform (traffic, the stopped car) sweeps there over the
+                // step, so it pushes what is in its way instead of sinking into it; a long jump is a teleport.
+                var jq = b.J.Orientation;
+                var from = V(b.J.Position) - Vector3.Transform(b.CenterOfMass, Q(jq));
+                if (Vector3.DistanceSquared(from, position) <= KinematicSweepLimit * KinematicSweepLimit)
+                {
+                    b.HasMovePosition = b.HasMoveRotation = true;
+                    b.MovePositionTarget = position;
+                    b.MoveRotationTarget = rotation;
+                    continue;
+                }
+            }
+            PushPose(b, position, rotation, force: false);
         }
     }
+
+    /// <summary>Longest transform move of a kinematic body per step still swept rather than teleported (250 m/s).</summary>
+    private const float KinematicSweepLimit = 5f;
 
     private static void PushPose(PhysicsBodyState b, Vector3 position, Quaternion rotation, bool force)
     {
