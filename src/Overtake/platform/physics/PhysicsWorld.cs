@@ -19,8 +19,10 @@ namespace Overtake.Platform;
 /// <remarks>
 /// Game code changes the scene (adds, hides, re-parents, destroys) whenever it likes; the Jitter side follows lazily:
 /// changes only mark the world dirty, and the next step (or ray cast) rebuilds what changed. Every step then
-/// pushes transforms the game moved to their Jitter bodies, steps Jitter, writes dynamic bodies back to their
-/// transforms and hands out contact and trigger notices. Nothing in a step allocates once the buffers have grown.
+/// pushes transforms the game moved to their Jitter bodies (a teleport for dynamic bodies and static obstacles,
+/// which keep their velocity; a sweep over the step for a kinematic body moved a short way, so it pushes), steps
+/// Jitter, writes dynamic bodies back to their transforms and hands out contact and trigger notices. Nothing in a
+/// step allocates once the buffers have grown (a contact notice itself is an allocated <see cref="Contact"/>).
 /// <para>
 /// Which pairs notify: dynamic bodies against anything (Jitter finds those); kinematic bodies against kinematic
 /// bodies (so a stopped, kinematic car still hears kinematic traffic running into it); triggers against every
