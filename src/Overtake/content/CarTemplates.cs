@@ -100,9 +100,11 @@ public static class CarTemplates
         body.Interpolate = true;
         // Still until the controller starts the car; then only the rotation stays frozen.
         body.Constraints = Constraints.FreezeAll;
+        // The box reaches just below the car's origin: the car stands on the road at y = 0 and the controller
+        // keeps its height at 0 or more, so the body always touches the road rather than hovering over it.
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(m.Width, height - 0.02f, m.Length);
-        box.Center = new Vector3(0, (height + 0.02f) / 2, 0);
+        box.Size = new Vector3(m.Width, height + 0.02f, m.Length);
+        box.Center = new Vector3(0, (height - 0.02f) / 2, 0);
 
         var chasis = new SceneObject("Chasis", root);
         var pivot = new SceneObject("Jumppivot", chasis);

@@ -32,7 +32,7 @@ public sealed class IngameRunTests
         Assert.Equal(run.CarPosition.Z - 12f, run.Cam.Transform.Position.Z, 1);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void Thirty_seconds_with_the_throttle_held_extend_the_road_ahead_of_the_car()
     {
         var run = new IngameRun(car: 3);

@@ -105,11 +105,13 @@ public sealed class RoadTests
 
     private static void StartDriving(HeadlessGame game, float rigZ)
     {
+        // No car in this scene: end the intro by hand and hold the rig where the test wants it.
         Gamecontrol.Intronow = false;
-        Camfollow.Obj!.Transform.Position = new Vector3(0, 7f, rigZ);
+        Tween.StopAll(Camfollow.Obj!.Object);
+        Camfollow.Obj.Transform.Position = new Vector3(0, 7f, rigZ);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void A_marker_met_by_the_camera_ray_lays_the_next_piece_once()
     {
         var game = RoadOnly(3, camera: true);
@@ -126,7 +128,7 @@ public sealed class RoadTests
         Assert.Equal(2000f, loop.Trackpos.Z);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void With_a_single_piece_the_road_is_extended_once_and_never_again()
     {
         var game = RoadOnly(1, camera: true);
@@ -141,7 +143,7 @@ public sealed class RoadTests
         Assert.Equal(2000f, loop.Trackpos.Z);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void A_collider_between_the_camera_and_the_marker_hides_it()
     {
         var game = RoadOnly(3, camera: true);
