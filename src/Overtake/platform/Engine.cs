@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<Component> _components = new();
     private string? _requestedScene;
     private int _buildDepth;
+    private int _creationLoops;
     private float _physicsAccumulator;
 
     public Engine(EngineServices services)
@@ -145,13 +146,18 @@ public sealed class Engine
             if (!_pendingCreated[i].IsDestroyed) _pendingCreated[i].Created();
         _pendingCreated.RemoveRange(createdMark, _pendingCreated.Count - createdMark);
         // Creation callbacks in creation order, only for what this builder made.
-        for (int i = mark; i < _pendingCreate.Count; i++)
+        _creationLoops++;
+        try
         {
-            var b = _pendingCreate[i];
-            if (b.IsDestroyed || b.CreatedDone) continue;
-            if (!b.Object.ActiveInHierarchy) continue; // waits until its object is first shown
-            RunCreate(b);
+            for (int i = mark; i < _pendingCreate.Count; i++)
+            {
+                var b = _pendingCreate[i];
+                if (b.IsDestroyed || b.CreatedDone) continue;
+                if (!b.Object.ActiveInHierarchy) continue; // waits until its object is first shown
+                RunCreate(b);
+            }
         }
+        finally { _creationLoops--; }
         // Keep the ones still hidden for later; drop the rest.
         int write = mark;
         for (int i = mark; i < _pendingCreate.Count; i++)
@@ -233,7 +239,10 @@ public sealed class Engine
         if (!b.CreatedDone)
         {
             // First shown after being built hidden: its creation step comes now.
-            if (_buildDepth == 0) { _pendingCreate.Remove(b); RunCreate(b); }
+            if (_buildDepth > 0) return;
+            // Inside a creation loop the list is being walked by index: leave the entry, the loop skips created ones.
+            if (_creationLoops == 0) _pendingCreate.Remove(b);
+            RunCreate(b);
             return;
         }
         try { b.OnEnable(); }
