@@ -154,10 +154,14 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            stats?.BeginSection();
             _renderer!.Draw(engine, canvas);
+            stats?.EndDrawSection();
+            stats?.BeginSection();
             _draw!.Begin(canvas);
             engine.RunGui(_draw);
             _draw.End();
+            stats?.EndGuiSection();
             if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
             Raylib.EndDrawing();
             engine.EndFrame();

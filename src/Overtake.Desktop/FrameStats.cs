@@ -14,6 +14,7 @@ internal sealed class FrameStats
     private long _maxAlloc;
     private int _frames;
     private int _gen0Start = -1;
+    private long _drawBytes, _guiBytes, _sectionStart;
     private int _drawCalls;
     private int _instances;
 
@@ -23,6 +24,19 @@ internal sealed class FrameStats
     {
         _watch.Restart();
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Brackets a part of the frame whose allocations are counted apart: 3D drawing, then the 2D pass.</summary>
+    public void BeginSection() => _sectionStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndDrawSection()
+    {
+        if (_frames >= _warmUp) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _sectionStart;
+    }
+
+    public void EndGuiSection()
+    {
+        if (_frames >= _warmUp) _guiBytes += GC.GetAllocatedBytesForCurrentThread() - _sectionStart;
     }
 
     public void EndFrame(int drawCalls, int instances)
@@ -49,8 +63,10 @@ internal sealed class FrameStats
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "Stats: {0} frames measured after {1} warm-up: {2:0.00} ms/frame mean, {3:0.00} median, {4:0.00} p95, {5:0.00} max; " +
-            "{6:0.#} bytes allocated/frame mean, {7} max; {8} gen-0 collections; last frame {9} draw calls, {10} instances.",
+            "{6:0.#} bytes allocated/frame mean ({11:0.#} in 3D drawing, {12:0.#} in the 2D pass), {7} max; {8} gen-0 collections; " +
+            "last frame {9} draw calls, {10} instances.",
             n, _warmUp, mean, sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.95))], sorted[n - 1],
-            _allocated / (double)n, _maxAlloc, GC.CollectionCount(0) - Math.Max(0, _gen0Start), _drawCalls, _instances);
+            _allocated / (double)n, _maxAlloc, GC.CollectionCount(0) - Math.Max(0, _gen0Start), _drawCalls, _instances,
+            _drawBytes / (double)n, _guiBytes / (double)n);
     }
 }

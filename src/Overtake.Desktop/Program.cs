@@ -72,6 +72,7 @@ public static class Program
     {
         GameContent.Register(engine);
         DemoScene.Register(engine);
+        DemoAxesScene.Register(engine);
     }
 
     /// <summary>The scene to open when none is named: the game's, or the demo while the game has none.</summary>

@@ -29,7 +29,9 @@ internal sealed unsafe class LitShader : IDisposable
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // Inverse-transpose of rotation × scale: each column divided by its squared length (no shear in this game).
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            fragNormal = mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal;
             float emissive = extra.w > 1.5 ? 1.0 : 0.0;
             fragColor = vertexColor * vec4(extra.rgb, extra.w - 2.0 * emissive);
             fragEmissive = emissive;
