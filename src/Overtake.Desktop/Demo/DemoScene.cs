@@ -76,6 +76,7 @@ internal static class DemoScene
         pr.Mesh = _car;
         pr.Tint = Color.Hex(0xFFB400);
         var drive = player.AddComponent<DemoDriver>();
+        player.AddComponent<DemoSound>().Driver = drive;
         if (night) AddHeadlights(player);
 
         for (int i = 1; i < CarCount; i++)
