@@ -61,6 +61,13 @@ internal static class DemoScene
                     var r = lamp.AddComponent<MeshRenderer>();
                     r.Mesh = _lamp;
                     r.Emissive = true;
+                    var glow = new SceneObject("Lamp light", lamp);
+                    glow.Transform.LocalPosition = new Vector3(0, 5.9f, 0);
+                    var l = glow.AddComponent<Light>();
+                    l.Kind = LightKind.Point;
+                    l.Color = Color.Hex(0xFFD98A);
+                    l.Intensity = 1.2f;
+                    l.Range = 16f;
                 }
             }
         }

@@ -24,7 +24,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
+    private const int MaxGlows = 256;
+
     private readonly LitShader _shader = new();
+    private readonly Texture2D _glow = GlowTexture();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
     private readonly Dictionary<int, Batch> _batchByMesh = new();
     private readonly List<Batch> _batches = new();
@@ -124,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         LastInstances = instances;
         LastDrawCalls = calls;
+        DrawGlows(engine, settings, camPos, camRot);
 
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
@@ -183,6 +187,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
         }
         return true;
+    }
+
+    // ------------------------------------------------------------------ glows
+
+    /// <summary>
+    /// A soft additive halo at every lamp and headlight in view (spots only from in front), fading into the
+    /// fog; it tests depth but does not write it, so cars hide the glows behind them.
+    /// </summary>
+    private void DrawGlows(Engine engine, RenderSettingsData s, Vector3 camPos, Quaternion camRot)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        int drawn = 0;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count && drawn < MaxGlows; i++)
+        {
+            if (all[i] is not Light l || l.IsDestroyed || !l.Enabled || l.Kind == LightKind.Directional) continue;
+            if (l.Intensity <= 0f || !l.Object.ActiveInHierarchy) continue;
+            var p = l.Transform.Position - camPos;
+            float d = p.Length();
+            float size = 0.35f + 0.3f * MathF.Min(l.Intensity, 4f);
+            if (d < 0.5f || !InFrustum(p, size)) continue;
+            float a = 0.85f;
+            if (s.Fog && s.FogEnd > s.FogStart) a *= 1f - Math.Clamp((d - s.FogStart) / (s.FogEnd - s.FogStart), 0f, 1f);
+            var toCam = -p / d;
+            if (l.Kind == LightKind.Spot) a *= Math.Clamp(Vector3.Dot(l.Transform.Forward, toCam) * 2f, 0f, 1f);
+            if (a <= 0.01f) continue;
+            if (drawn++ == 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+            // Pulled towards the camera a little, so the lamp's own mesh does not hide it.
+            var c = p + toCam * MathF.Min(size, d * 0.5f);
+            var rx = right * size;
+            var uy = up * size;
+            var col = ToRaylib(l.Color * a);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_glow.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(col.R, col.G, col.B, 255);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx.X + uy.X, c.Y - rx.Y + uy.Y, c.Z - rx.Z + uy.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx.X - uy.X, c.Y - rx.Y - uy.Y, c.Z - rx.Z - uy.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx.X - uy.X, c.Y + rx.Y - uy.Y, c.Z + rx.Z - uy.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx.X + uy.X, c.Y + rx.Y + uy.Y, c.Z + rx.Z + uy.Z);
+            Rlgl.End();
+        }
+        if (drawn == 0) return;
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Texture2D GlowTexture()
+    {
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(0, 0, 0, 255));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     // ------------------------------------------------------------------ sky
@@ -485,5 +553,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batches.Clear();
         _batchByMesh.Clear();
         _shader.Dispose();
+        Raylib.UnloadTexture(_glow);
     }
 }
