@@ -7,12 +7,13 @@ namespace Overtake.Desktop;
 internal sealed class FrameStats
 {
     private readonly int _warmUp;
-    private readonly List<double> _ms = new(4096);
+    private readonly List<double> _ms = new(4096);   // times of the first 4096 measured frames, for the percentiles
     private readonly Stopwatch _watch = new();
     private long _allocStart;
     private long _allocated;
     private long _maxAlloc;
     private int _frames;
+    private int _measured;
     private int _gen0Start = -1;
     private long _drawBytes, _guiBytes, _sectionStart;
     private int _drawCalls;
@@ -48,6 +49,7 @@ internal sealed class FrameStats
         _instances = instances;
         if (_frames <= _warmUp) return;
         if (_gen0Start < 0) _gen0Start = GC.CollectionCount(0);
+        _measured++;
         if (_ms.Count < _ms.Capacity) _ms.Add(ms);
         _allocated += bytes;
         _maxAlloc = Math.Max(_maxAlloc, bytes);
@@ -65,8 +67,8 @@ internal sealed class FrameStats
             "Stats: {0} frames measured after {1} warm-up: {2:0.00} ms/frame mean, {3:0.00} median, {4:0.00} p95, {5:0.00} max; " +
             "{6:0.#} bytes allocated/frame mean ({11:0.#} in 3D drawing, {12:0.#} in the 2D pass), {7} max; {8} gen-0 collections; " +
             "last frame {9} draw calls, {10} instances.",
-            n, _warmUp, mean, sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.95))], sorted[n - 1],
-            _allocated / (double)n, _maxAlloc, GC.CollectionCount(0) - Math.Max(0, _gen0Start), _drawCalls, _instances,
-            _drawBytes / (double)n, _guiBytes / (double)n);
+            _measured, _warmUp, mean, sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.95))], sorted[n - 1],
+            _allocated / (double)_measured, _maxAlloc, GC.CollectionCount(0) - Math.Max(0, _gen0Start), _drawCalls, _instances,
+            _drawBytes / (double)_measured, _guiBytes / (double)_measured);
     }
 }
