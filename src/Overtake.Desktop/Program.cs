@@ -63,8 +63,7 @@ public static class Program
     /// <summary>The preferences store the game saves its progress in.</summary>
     internal static IPrefsStore CreatePrefsStore(string dataDir, ILog log)
     {
-        // Switch to the file store when it lands: return new FilePrefsStore(dataDir, log);
-        return new MemoryPrefsStore();
+        return new FilePrefsStore(dataDir, log);
     }
 
     /// <summary>Every scene the executable knows: the game's, then the desktop's renderer test scenes.</summary>
