@@ -25,6 +25,7 @@ public sealed class Engine
     private string? _requestedScene;
     private int _buildDepth;
     private float _physicsAccumulator;
+    private Gui? _guiPass;
 
     public Engine(EngineServices services)
     {
@@ -37,6 +38,7 @@ public sealed class Engine
         Input = new InputState();
         Audio = new AudioSystem(services.AudioOutput);
         Render = new RenderSettingsData();
+        Ui = new UiSystem(this);
         var previous = _current;
         _current = this;
         try { Physics = new PhysicsWorld(this); }
@@ -57,6 +59,8 @@ public sealed class Engine
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The widgets of the current scene: layout, input routing, focus and drawing.</summary>
+    public UiSystem Ui { get; }
     internal DelayedCalls Calls { get; }
     internal RoutineRunner Routines { get; }
     internal TweenRunner Tweens { get; } = new();
@@ -190,6 +194,7 @@ public sealed class Engine
         Physics.Clear();
         Audio.Clear();
         Render.Reset();
+        Ui.Clear();
     }
 
     // ---------------------------------------------------------------- registration (called by objects and components)
@@ -270,6 +275,9 @@ public sealed class Engine
             Input.Advance(input);
 
             RunFirstRuns();
+            // Widgets see the input before the physics steps, so a held driving button acts in this frame.
+            try { Ui.Update(Input); }
+            catch (Exception e) { ReportException(Ui, nameof(UiSystem.Update), e); }
 
             _physicsAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -301,7 +309,9 @@ public sealed class Engine
         _current = this;
         try
         {
-            var gui = new Gui(draw, Input);
+            Ui.Draw(draw);
+            if (_guiPass is null || !ReferenceEquals(_guiPass.Draw, draw)) _guiPass = new Gui(draw, Input);
+            var gui = _guiPass;
             _gui.BeginIteration();
             for (int i = 0; i < _gui.Count; i++)
             {
