@@ -20,6 +20,8 @@ public static class StaticState
         {
             if (type.IsGenericTypeDefinition || type.IsEnum) continue;
             if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+            // Not our own bookkeeping: restoring it would throw the snapshot away.
+            if (type == typeof(StaticState)) continue;
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
