@@ -110,4 +110,31 @@ public sealed class WalletTests
         NewGame();
         Assert.False(Upgradepage.IsBikeunlocked(0));
     }
+
+    [Fact]
+    public void Cash_and_unlocked_cars_survive_a_restart_over_the_same_data_folder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "overtake-wallet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new MemoryLog();
+            new HeadlessGame(prefs: new FilePrefsStore(dir, log));
+            Upgradepage.Initializedata();
+            Upgradepage.Addcash(740);
+            Upgradepage.Deductcash(240);
+            Upgradepage.Unlockbikenow(3);
+
+            // A new launch: a second store reads the same folder, and the menu creates defaults again.
+            var store = new FilePrefsStore(dir, log);
+            new HeadlessGame(prefs: store);
+            Upgradepage.Initializedata();
+            Assert.Equal(500, Upgradepage.CheckCash());
+            Assert.Equal("10010000000000000000000", store.GetString("Carsunlocked"));
+            Assert.Equal(1, store.GetInt("CarsTotalchallengesunlocked"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

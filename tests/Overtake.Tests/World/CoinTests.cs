@@ -364,5 +364,13 @@ public sealed class CoinTests
             Assert.Equal(Physics.IgnoreRaycastLayer, c.Layer);
             Assert.True(c.GetComponent<SphereCollider>()!.IsTrigger);
         });
+
+        // The shown coins spin; a reset puts each back to its starting pose.
+        var coin = run.Set(0).Allcoins[0];
+        run.Step(20);
+        Assert.NotEqual(Quaternion.Identity, coin.Transform.LocalRotation);
+        run.Set(0).Resetelements();
+        Assert.Equal(Quaternion.Identity, coin.Transform.LocalRotation);
+        Assert.Equal(0f, run.Set(0).Allanimators[0].StateTime);
     }
 }
