@@ -9,5 +9,6 @@ public static class GameContent
     {
         CarTemplates.Register(engine);
         IngameScene.Register(engine);
+        PickupTemplates.Register(engine);
     }
 }

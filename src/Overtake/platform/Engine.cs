@@ -27,6 +27,7 @@ public sealed class Engine
     private int _buildDepth;
     private int _creationLoops;
     private float _physicsAccumulator;
+    private Gui? _guiPass;
 
     public Engine(EngineServices services)
     {
@@ -39,6 +40,7 @@ public sealed class Engine
         Input = new InputState();
         Audio = new AudioSystem(services.AudioOutput);
         Render = new RenderSettingsData();
+        Ui = new UiSystem(this);
         var previous = _current;
         _current = this;
         try { Physics = new PhysicsWorld(this); }
@@ -59,6 +61,8 @@ public sealed class Engine
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The widgets of the current scene: layout, input routing, focus and drawing.</summary>
+    public UiSystem Ui { get; }
     internal DelayedCalls Calls { get; }
     internal RoutineRunner Routines { get; }
     internal TweenRunner Tweens { get; } = new();
@@ -203,6 +207,7 @@ public sealed class Engine
         Physics.Clear();
         Audio.Clear();
         Render.Reset();
+        Ui.Clear();
     }
 
     // ---------------------------------------------------------------- registration (called by objects and components)
@@ -287,6 +292,9 @@ public sealed class Engine
             Input.Advance(input);
 
             RunFirstRuns();
+            // Widgets see the input before the physics steps, so a held driving button acts in this frame.
+            try { Ui.Update(Input); }
+            catch (Exception e) { ReportException(Ui, nameof(UiSystem.Update), e); }
 
             _physicsAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -318,7 +326,9 @@ public sealed class Engine
         _current = this;
         try
         {
-            var gui = new Gui(draw, Input);
+            Ui.Draw(draw);
+            if (_guiPass is null || !ReferenceEquals(_guiPass.Draw, draw)) _guiPass = new Gui(draw, Input);
+            var gui = _guiPass;
             _gui.BeginIteration();
             for (int i = 0; i < _gui.Count; i++)
             {
