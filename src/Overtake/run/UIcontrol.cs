@@ -30,6 +30,50 @@ public partial class UIcontrol : Behaviour
     public string Distancetextvalue = "0";
     public string Speedtextvalue = "0";
 
+    // ---- Run flow, HUD and missions: the members the car's contacts write and call.
+    // The run-flow work fills their bodies and the widgets behind them.
+
+    /// <summary>The on-screen driving controls and HUD buttons.</summary>
+    public SceneObject? Ingamecontrols;
+    /// <summary>Broken-glass overlay after a crash.</summary>
+    public SceneObject? Glasseffectimage;
+    /// <summary>The rival's car in a race, found at first run.</summary>
+    public AIcontrol? _AIplayerref;
+
+    /// <summary>Type of the running challenge, −1 when none.</summary>
+    public int Missiontype = -1;
+    /// <summary>The run counts as lost until a win clears it.</summary>
+    public bool Challengefailed = true;
+    public int Coinstarget;
+    public int Collectedcoincount;
+    public float Distancetarget;
+    public int Overtakevehicletarget;
+    public int OvertakeHeavyvehilcecount;
+    /// <summary>Every overtake of the run, in every mode.</summary>
+    public int Overtakenvehiclecount;
+    public int Stuntstarget;
+    public int Performedstunts;
+    /// <summary>Cars that have reached the race checkpoint.</summary>
+    public int Playerpostion;
+
+    /// <summary>HUD coin text shows the run's coins.</summary>
+    public void Showcollectedcoins() { }
+
+    /// <summary>A score pop-up ("+" and the score), with an exclamation from 7 up.</summary>
+    public void ShowScoretext(int score) { }
+
+    /// <summary>The resume offer after a crash or a time-out.</summary>
+    public void Showresumepage() { }
+
+    /// <summary>The results page, which pays the run's coins into the wallet.</summary>
+    public void Showresultspage() { }
+
+    /// <summary>Challenge won.</summary>
+    public void ShowmissionFinished() { }
+
+    /// <summary>Race over.</summary>
+    public void ShowmultiplayerLevelfinished() { }
+
     private int _shownDistance;
     private int _shownSpeed;
 
