@@ -48,14 +48,16 @@ public sealed class TrafficSoakTests
         // Vehicle steps alone: stop placing, then count again.
         rig.Spawner.CancelInvoke();
         game.Step(50);
+        // The simulation alone (the host's immediate-mode pass makes its own per-frame object).
+        var none = default(Overtake.Platform.InputFrame);
         long quietBefore = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(250);
+        for (int i = 0; i < 250; i++) game.Engine.Tick(0.02f, none);
         long quiet = GC.GetAllocatedBytesForCurrentThread() - quietBefore;
 
         frameTimes.Sort();
         _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles, at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
         _out.WriteLine($"minute 7: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms (placeholder physics)");
-        _out.WriteLine($"steady state: {allocated / (double)allocFrames:0.0} bytes allocated per frame with placements; {quiet / 250.0:0.0} per frame with vehicles only");
+        _out.WriteLine($"steady state: {allocated / (double)allocFrames:0.0} bytes allocated per frame with placements; {quiet / 250.0:0.0} per simulated frame with vehicles only (no placements, no GUI pass)");
 
         Assert.Equal(0, game.Engine.ExceptionsLogged);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
