@@ -13,6 +13,7 @@ public sealed class Engine
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _pendingCreate = new();
+    private readonly List<Component> _pendingCreated = new();
     private readonly List<Behaviour> _firstRunQueue = new();
     private readonly BehaviourList _physics = new();
     private readonly BehaviourList _frame = new();
@@ -134,10 +135,15 @@ public sealed class Engine
         var previous = _current;
         _current = this;
         int mark = _pendingCreate.Count;
+        int createdMark = _pendingCreated.Count;
         _buildDepth++;
         SceneObject? root;
         try { root = build(); }
         finally { _buildDepth--; }
+        // Engine-side hooks first, now that the builder has set every component's properties.
+        for (int i = createdMark; i < _pendingCreated.Count; i++)
+            if (!_pendingCreated[i].IsDestroyed) _pendingCreated[i].Created();
+        _pendingCreated.RemoveRange(createdMark, _pendingCreated.Count - createdMark);
         // Creation callbacks in creation order, only for what this builder made.
         for (int i = mark; i < _pendingCreate.Count; i++)
         {
@@ -182,6 +188,7 @@ public sealed class Engine
         }
         _objects.Clear();
         _pendingCreate.Clear();
+        _pendingCreated.Clear();
         _firstRunQueue.Clear();
         _physics.Clear(); _frame.Clear(); _late.Clear(); _gui.Clear(); _ik.Clear();
         Calls.Clear();
@@ -211,7 +218,8 @@ public sealed class Engine
             if (_buildDepth > 0 || !c.Object.ActiveInHierarchy) _pendingCreate.Add(b);
             else RunCreate(b);
         }
-        c.Created();
+        if (_buildDepth > 0) _pendingCreated.Add(c);
+        else c.Created();
     }
 
     internal void ComponentRemoved(Component c)

@@ -26,17 +26,18 @@ public static class MathUtil
         q = Quaternion.Normalize(q);
         var m = Matrix4x4.CreateFromQuaternion(q);
         // Row-vector matrices: forward (0,0,1) maps to row 3, up to row 2.
-        float sinX = -m.M32;
-        sinX = Math.Clamp(sinX, -1f, 1f);
-        float x = MathF.Asin(sinX);
+        // Forward = (cosX·sinY, −sinX, cosX·cosY); the pitch from atan2 stays accurate near straight up or down.
+        float cosX = MathF.Sqrt(m.M31 * m.M31 + m.M33 * m.M33);
+        float x = MathF.Atan2(-m.M32, cosX);
         float y, z;
-        if (MathF.Abs(sinX) < 0.9999f)
+        if (cosX > 1e-4f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
         else
         {
+            // Straight up or down: yaw and roll turn about the same axis; put it all in the yaw.
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0;
         }

@@ -4,6 +4,9 @@ namespace Overtake.Platform;
 public sealed class TimeState
 {
     private float _timeScale = 1f;
+    // Summed in double: a float sum of 1/60 s frames drifts by seconds over an hour.
+    private double _time;
+    private double _realtime;
 
     /// <summary>The game's physics step, seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -27,11 +30,11 @@ public sealed class TimeState
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the scene was loaded; delayed calls and routines run on it.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     public float TimeSinceLevelLoad => Time;
     public float FixedTime { get; internal set; }
-    public float RealtimeSinceStartup { get; private set; }
+    public float RealtimeSinceStartup => (float)_realtime;
     public int FrameCount { get; private set; }
     internal bool InPhysicsStep { get; set; }
 
@@ -39,14 +42,14 @@ public sealed class TimeState
     {
         FrameCount++;
         UnscaledDeltaTime = realDt;
-        RealtimeSinceStartup += realDt;
+        _realtime += realDt;
         FrameDeltaTime = realDt * _timeScale;
-        Time += FrameDeltaTime;
+        _time += FrameDeltaTime;
     }
 
     internal void StartScene()
     {
-        Time = 0f;
+        _time = 0;
         FixedTime = 0f;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Overtake.Platform;
 using Overtake.Tests.Support;
 
@@ -23,6 +25,60 @@ public sealed class LifecycleTests
         protected internal override void OnPhysicsStep() => Events.Add($"physics {Label}");
         protected internal override void OnFrame() => Events.Add($"frame {Label}");
         public void Ping() => Events.Add($"ping {Label} {Time.TimeSinceLevelLoad:0.00}");
+        public void A() => Events.Add("A");
+        public void B() => Events.Add("B");
+
+        public void Again()
+        {
+            Events.Add("again");
+            Invoke(nameof(Again), 0f);
+        }
+    }
+
+    /// <summary>Spawns a template from its first run, or from its first physics step.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public string FromFirstRun = "";
+        public string FromPhysics = "";
+
+        protected internal override void OnFirstRun()
+        {
+            if (FromFirstRun != "") Templates.Spawn(FromFirstRun, Vector3.Zero, Quaternion.Identity);
+        }
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (FromPhysics == "") return;
+            Templates.Spawn(FromPhysics, Vector3.Zero, Quaternion.Identity);
+            FromPhysics = "";
+        }
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public readonly List<float> Resumed = new();
+
+        public IEnumerator Run()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return Wait(0.5f);
+                Resumed.Add(Time.TimeSinceLevelLoad);
+            }
+        }
+    }
+
+    /// <summary>State that must survive a scene load (static) and state that must not (instance).</summary>
+    private sealed class Keeper : Behaviour
+    {
+        public static int Loads;
+        public int Seen;
+
+        protected internal override void OnCreate()
+        {
+            Loads++;
+            Seen++;
+        }
     }
 
     private static HeadlessHost NewHost()
@@ -44,6 +100,22 @@ public sealed class LifecycleTests
             var b = new SceneObject("B");
             b.AddComponent<Recorder>().Label = "b";
         });
+        foreach (var label in new[] { "late", "stepped" })
+        {
+            host.Engine.RegisterTemplate(label, () =>
+            {
+                var o = new SceneObject(label);
+                o.AddComponent<Recorder>().Label = label;
+                return o;
+            });
+        }
+        host.Engine.RegisterScene("Spawning", () =>
+        {
+            var s = new SceneObject("Spawner").AddComponent<Spawner>();
+            s.FromFirstRun = "late";
+            s.FromPhysics = "stepped";
+        });
+        host.Engine.RegisterScene("Keep", () => new SceneObject("Keeper").AddComponent<Keeper>());
         return host;
     }
 
@@ -79,5 +151,173 @@ public sealed class LifecycleTests
         Assert.False(a.IsInvoking(nameof(Recorder.Ping)));
         host.Step(30);
         Assert.Equal(3, Events.Count(e => e.StartsWith("ping")));
+    }
+
+    [Fact]
+    public void A_template_spawned_from_a_first_run_or_a_physics_step_runs_its_first_run_before_its_first_step_and_frame()
+    {
+        var host = NewHost();
+        host.Load("Spawning");
+        host.Step(3);
+        foreach (var label in new[] { "late", "stepped" })
+        {
+            int first = Events.IndexOf($"first {label}");
+            Assert.True(first >= 0, $"{label} never had its first run");
+            Assert.True(first < Events.IndexOf($"physics {label}"), string.Join(", ", Events));
+            Assert.True(first < Events.IndexOf($"frame {label}"), string.Join(", ", Events));
+            Assert.Single(Events, e => e == $"first {label}");
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_keep_firing_while_hidden_and_end_with_their_behaviour()
+    {
+        var host = NewHost();
+        host.Load("Test");
+        var a = host.Find("A")!.GetComponent<Recorder>()!;
+        var b = host.Find("B")!.GetComponent<Recorder>()!;
+        a.InvokeRepeating(nameof(Recorder.A), 0.1f, 0.1f);
+        a.InvokeRepeating(nameof(Recorder.B), 0.1f, 0.1f);
+        b.InvokeRepeating(nameof(Recorder.Ping), 0.1f, 0.1f);
+
+        // Cancelling by name leaves the other name running.
+        a.CancelInvoke(nameof(Recorder.B));
+        Assert.True(a.IsInvoking(nameof(Recorder.A)));
+        Assert.False(a.IsInvoking(nameof(Recorder.B)));
+
+        a.Object.SetActive(false);
+        host.Run(1f);
+        Assert.Equal(10, Events.Count(e => e == "A"));
+        Assert.DoesNotContain("B", Events);
+
+        // Removing the behaviour, or destroying its object, ends its calls.
+        a.Object.RemoveComponent(a);
+        b.Object.Destroy();
+        Assert.False(a.IsInvoking(nameof(Recorder.A)));
+        Assert.False(b.IsInvoking(nameof(Recorder.Ping)));
+        static int Calls() => Events.Count(e => e == "A" || e.StartsWith("ping"));
+        int before = Calls();
+        host.Run(1f);
+        Assert.Equal(before, Calls());
+        Assert.Equal(0, host.Engine.ExceptionsLogged);
+    }
+
+    [Fact]
+    public void Repeating_calls_due_within_one_long_frame_all_fire_in_due_order()
+    {
+        var host = NewHost();
+        host.FrameTime = 0.25f;
+        host.Load("Test");
+        var a = host.Find("A")!.GetComponent<Recorder>()!;
+        a.InvokeRepeating(nameof(Recorder.A), 0.03f, 0.1f);
+        a.InvokeRepeating(nameof(Recorder.B), 0.08f, 0.1f);
+        Events.Clear();
+        host.Step();
+        Assert.Equal("ABABA", string.Concat(Events.Where(e => e is "A" or "B")));
+        Events.Clear();
+        host.Step();
+        Assert.Equal("BABAB", string.Concat(Events.Where(e => e is "A" or "B")));
+    }
+
+    [Fact]
+    public void A_repeating_call_keeps_its_period_over_a_long_run()
+    {
+        var host = NewHost();
+        host.FrameTime = 1f / 60f;
+        host.Load("Test");
+        var a = host.Find("A")!.GetComponent<Recorder>()!;
+        a.InvokeRepeating(nameof(Recorder.A), 0.05f, 0.1f);
+        host.Step(60 * 3600); // an hour of play
+        int fired = Events.Count(e => e == "A");
+        // Due at 0.05 + k·0.1: 36000 calls in the hour, give or take one at the edge.
+        Assert.InRange(fired, 35999, 36000);
+        Assert.InRange(host.Engine.Time.TimeSinceLevelLoad, 3599.99f, 3600.01f);
+    }
+
+    [Fact]
+    public void Routines_wait_in_scaled_time_pause_at_time_scale_zero_and_stop_when_their_object_is_hidden()
+    {
+        var host = NewHost();
+        host.Engine.RegisterScene("Routine", () => new SceneObject("W").AddComponent<Waiter>());
+        host.Load("Routine");
+        var w = host.FindComponent<Waiter>()!;
+        w.StartRoutine(w.Run());
+
+        host.Engine.Time.TimeScale = 0.5f;
+        host.Run(0.98f);
+        Assert.Empty(w.Resumed);
+        host.Run(0.04f);
+        Assert.Single(w.Resumed); // 0.5 s of game time took 1 s of real time
+        Assert.InRange(w.Resumed[0], 0.49f, 0.52f);
+
+        host.Engine.Time.TimeScale = 0f;
+        host.Run(5f);
+        Assert.Single(w.Resumed);
+
+        host.Engine.Time.TimeScale = 1f;
+        host.Run(0.52f);
+        Assert.Equal(2, w.Resumed.Count);
+
+        w.Object.SetActive(false);
+        host.Run(0.2f);
+        w.Object.SetActive(true);
+        host.Run(2f);
+        Assert.Equal(2, w.Resumed.Count); // hiding the object ended the routine for good
+    }
+
+    [Fact]
+    public void Statics_survive_a_scene_load_while_instance_state_starts_afresh()
+    {
+        var host = NewHost();
+        Keeper.Loads = 0;
+        host.Load("Keep");
+        host.Step();
+        var first = host.FindComponent<Keeper>()!;
+        Assert.Equal((1, 1), (Keeper.Loads, first.Seen));
+
+        host.Engine.LoadScene("Keep");
+        host.Step(); // the switch happens at the end of the frame
+        var second = host.FindComponent<Keeper>()!;
+        Assert.NotSame(first, second);
+        Assert.Equal((2, 1), (Keeper.Loads, second.Seen));
+        Keeper.Loads = 0;
+    }
+
+    [Fact]
+    public void References_to_destroyed_objects_and_to_the_previous_scene_read_as_absent()
+    {
+        var host = NewHost();
+        host.Load("Test");
+        var a = host.Find("A")!;
+        var child = new SceneObject("Kid", a);
+        var recorder = a.GetComponent<Recorder>()!;
+        var b = host.Find("B")!;
+        var bRecorder = b.GetComponent<Recorder>()!;
+        Assert.True(Life.Alive(a) && Life.Alive(recorder) && Life.Alive(child));
+
+        a.Destroy();
+        Assert.False(Life.Alive(a));
+        Assert.False(Life.Alive(recorder));
+        Assert.False(Life.Alive(child)); // children go with their parent
+        Assert.Null(a.GetComponent<Recorder>());
+        Assert.True(Life.Alive(b));
+
+        host.Load("Test");
+        Assert.False(Life.Alive(b));
+        Assert.False(Life.Alive(bRecorder));
+        Assert.True(Life.Alive(host.Find("B")));
+        Assert.False(Life.Alive((SceneObject?)null));
+    }
+
+    [Fact]
+    public void A_call_that_schedules_itself_with_no_delay_runs_once_a_frame_instead_of_hanging_the_frame()
+    {
+        var host = NewHost();
+        host.Load("Test");
+        var a = host.Find("A")!.GetComponent<Recorder>()!;
+        a.Invoke(nameof(Recorder.Again), 0f);
+        host.Step(5);
+        Assert.Equal(5, Events.Count(e => e == "again"));
+        Assert.True(a.IsInvoking(nameof(Recorder.Again)));
     }
 }

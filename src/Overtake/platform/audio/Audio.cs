@@ -52,9 +52,10 @@ public sealed class AudioSource : Component
     public bool IsPlaying => _playing && !_paused && Clip is not null && IsAttached && Object.ActiveInHierarchy;
     public bool IsPaused => _playing && _paused;
 
+    /// <summary>Starts the clip from its beginning; a hidden source cannot play and ignores it.</summary>
     public void Play()
     {
-        if (Clip is null) return;
+        if (Clip is null || !IsAttached || !Object.ActiveInHierarchy) return;
         _playing = true;
         _paused = false;
         Time = 0f;
@@ -74,7 +75,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever this source is playing (fire and forget).</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
-        if (IsAttached) Object.Engine.Audio.OneShot(this, clip, volumeScale);
+        if (clip is null || !IsAttached || !Object.ActiveInHierarchy) return;
+        Object.Engine.Audio.OneShot(this, clip, volumeScale);
     }
 
     internal void Advance(float dt)
@@ -126,6 +128,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
     private readonly List<OneShot> _oneShots = new();
+    private readonly Dictionary<string, int> _oneShotsByName = new(StringComparer.Ordinal);
     private readonly IAudioOutput _output;
 
     internal AudioSystem(IAudioOutput output) => _output = output;
@@ -138,8 +141,11 @@ public sealed class AudioSystem
     /// <summary>One-shots fired in the current frame (cleared after the output has taken them).</summary>
     public IReadOnlyList<OneShot> OneShots => _oneShots;
 
-    /// <summary>Every one-shot fired since the scene started, by clip name (tests read it).</summary>
+    /// <summary>Every one-shot fired since the scene started (tests read it).</summary>
     public int OneShotsFired { get; private set; }
+
+    /// <summary>One-shots of the clip with this name fired since the scene started.</summary>
+    public int OneShotsOf(string clipName) => _oneShotsByName.TryGetValue(clipName, out var n) ? n : 0;
 
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
@@ -148,12 +154,15 @@ public sealed class AudioSystem
     {
         _oneShots.Add(new OneShot(s, clip, volume));
         OneShotsFired++;
+        _oneShotsByName[clip.Name] = OneShotsOf(clip.Name) + 1;
     }
 
     internal void Clear()
     {
         _sources.Clear();
         _oneShots.Clear();
+        _oneShotsByName.Clear();
+        OneShotsFired = 0;
     }
 
     internal void Update(float unscaledDt)
