@@ -12,6 +12,7 @@ namespace Overtake.Tests.World;
 internal sealed class TrafficRig
 {
     public const string SceneName = "TrafficRig";
+    public const int Ghostlayer = 21;
 
     public readonly record struct Placement(SceneObject Vehicle, Vector3 Position, bool Oncoming, bool HasRamp, Vector3 Nose, float Time);
     public readonly record struct Parking(SceneObject Vehicle, float BehindPlayer, bool Oncoming, float Time);
@@ -31,7 +32,10 @@ internal sealed class TrafficRig
         Menupage.Checkistwoway = twoway;
         Game.Engine.RegisterScene(SceneName, () =>
         {
-            var player = new SceneObject("Player") { Tag = "Player" };
+            // The stand-in has no crash handling, so it drives through traffic (rays still see it).
+            Physics.IgnoreLayerCollision(Ghostlayer, MovingAICar.Drivinglayer);
+            Physics.IgnoreLayerCollision(Ghostlayer, MovingAICar.Crashedlayer);
+            var player = new SceneObject("Player") { Tag = "Player", Layer = Ghostlayer };
             var body = player.AddComponent<RigidBody>();
             body.UseGravity = false;
             body.Constraints = Constraints.FreezePositionY | Constraints.FreezeRotation;
