@@ -45,7 +45,10 @@ internal sealed class TrafficRig
             box.Center = new Vector3(0f, 0.75f, 0f);
             Driver = player.AddComponent<Testdriver>();
             Driver.Speed = speed;
-            Gamecontrol.Obj = player.AddComponent<Gamecontrol>();
+            // Registered as the car spawner does, but switched off: the stand-in does the driving.
+            var controller = player.AddComponent<Gamecontrol>();
+            controller.Enabled = false;
+            Gamecontrol.Obj = controller;
             new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
         });
         Game.Load(SceneName);
