@@ -7,6 +7,9 @@ public static class GameContent
 {
     public static void Register(Engine engine)
     {
+        CarTemplates.Register(engine);
+        IngameScene.Register(engine);
+        PickupTemplates.Register(engine);
         TrafficTemplates.Register(engine);
     }
 }

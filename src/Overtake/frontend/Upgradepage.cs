@@ -2,11 +2,76 @@ using Overtake.Platform;
 
 namespace Overtake;
 
-/// <summary>The garage page; its statics hold the chosen car and (with the wallet) the profile operations.</summary>
+/// <summary>
+/// The garage page. Its statics hold the chosen car and the profile-and-wallet operations every other
+/// page and the run use; the operations work whether or not the garage itself exists.
+/// </summary>
 public partial class Upgradepage : Behaviour
 {
     public static Upgradepage? Obj;
 
     /// <summary>Index (from 0) of the car shown and chosen in the garage.</summary>
     public static int Bikeindexvalue;
+
+    // Key names of the profile; everything reaches these five keys through the members only.
+    public static readonly string Bikesunlocked = "Carsunlocked";
+    public static readonly string Totalcash = "CarsTotalcash";
+    public static readonly string Totalchallengesunlocked = "CarsTotalchallengesunlocked";
+    public static readonly string Selecteduserpicindex = "CarsSelecteduserpicindex";
+    public static readonly string Username = "CarsUsername";
+
+    /// <summary>A fresh profile owns car 0 only; one character per car, '1' unlocked.</summary>
+    public const string Defaultunlockedcars = "10000000000000000000000";
+
+    /// <summary>Creates the missing profile keys with their defaults; existing values are left alone.</summary>
+    public static void Initializedata()
+    {
+        if (!Prefs.HasKey(Bikesunlocked)) Prefs.SetString(Bikesunlocked, Defaultunlockedcars);
+        if (!Prefs.HasKey(Totalcash)) Prefs.SetInt(Totalcash, 0);
+        if (!Prefs.HasKey(Totalchallengesunlocked)) Prefs.SetInt(Totalchallengesunlocked, 1);
+        if (!Prefs.HasKey(Selecteduserpicindex)) Prefs.SetInt(Selecteduserpicindex, 0);
+    }
+
+    /// <summary>Adds an amount to the stored cash, as given (the results page pays even 0).</summary>
+    public static void Addcash(int Cashvalue) => Prefs.SetInt(Totalcash, unchecked(Prefs.GetInt(Totalcash) + Cashvalue));
+
+    /// <summary>Takes an amount off the stored cash; the caller has checked that it suffices.</summary>
+    public static void Deductcash(int Cashvalue) => Prefs.SetInt(Totalcash, unchecked(Prefs.GetInt(Totalcash) - Cashvalue));
+
+    /// <summary>The stored cash total, 0 when absent.</summary>
+    public static int CheckCash() => Prefs.GetInt(Totalcash, 0);
+
+    /// <summary>
+    /// Marks one car as unlocked. A stored string too short for the index can only come from an altered file;
+    /// it is padded with locked cars up to the index rather than dropping a car the player has paid for.
+    /// </summary>
+    public static void Unlockbikenow(int indexvalue)
+    {
+        if (indexvalue < 0)
+        {
+            GameLog.Line($"Unlockbikenow: car index {indexvalue} is not a car; nothing unlocked.");
+            return;
+        }
+        var cars = Prefs.GetString(Bikesunlocked).ToCharArray();
+        if (indexvalue >= cars.Length)
+        {
+            GameLog.Line($"Unlocked-cars entry is {cars.Length} characters, too short for car {indexvalue}; extending it.");
+            var longer = new char[indexvalue + 1];
+            Array.Fill(longer, '0');
+            cars.CopyTo(longer, 0);
+            cars = longer;
+        }
+        cars[indexvalue] = '1';
+        Prefs.SetString(Bikesunlocked, new string(cars));
+    }
+
+    /// <summary>
+    /// Whether the car at an index is unlocked. An index beyond the stored string (an altered file) reads as
+    /// locked, so the garage offers the purchase instead of failing.
+    /// </summary>
+    public static bool IsBikeunlocked(int indexvalue)
+    {
+        var cars = Prefs.GetString(Bikesunlocked);
+        return indexvalue >= 0 && indexvalue < cars.Length && cars[indexvalue] == '1';
+    }
 }

@@ -25,7 +25,9 @@ public sealed class Engine
     private readonly List<Component> _components = new();
     private string? _requestedScene;
     private int _buildDepth;
+    private int _creationLoops;
     private float _physicsAccumulator;
+    private Gui? _guiPass;
 
     public Engine(EngineServices services)
     {
@@ -38,6 +40,7 @@ public sealed class Engine
         Input = new InputState();
         Audio = new AudioSystem(services.AudioOutput);
         Render = new RenderSettingsData();
+        Ui = new UiSystem(this);
         var previous = _current;
         _current = this;
         try { Physics = new PhysicsWorld(this); }
@@ -58,6 +61,8 @@ public sealed class Engine
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The widgets of the current scene: layout, input routing, focus and drawing.</summary>
+    public UiSystem Ui { get; }
     internal DelayedCalls Calls { get; }
     internal RoutineRunner Routines { get; }
     internal TweenRunner Tweens { get; } = new();
@@ -145,13 +150,18 @@ public sealed class Engine
             if (!_pendingCreated[i].IsDestroyed) _pendingCreated[i].Created();
         _pendingCreated.RemoveRange(createdMark, _pendingCreated.Count - createdMark);
         // Creation callbacks in creation order, only for what this builder made.
-        for (int i = mark; i < _pendingCreate.Count; i++)
+        _creationLoops++;
+        try
         {
-            var b = _pendingCreate[i];
-            if (b.IsDestroyed || b.CreatedDone) continue;
-            if (!b.Object.ActiveInHierarchy) continue; // waits until its object is first shown
-            RunCreate(b);
+            for (int i = mark; i < _pendingCreate.Count; i++)
+            {
+                var b = _pendingCreate[i];
+                if (b.IsDestroyed || b.CreatedDone) continue;
+                if (!b.Object.ActiveInHierarchy) continue; // waits until its object is first shown
+                RunCreate(b);
+            }
         }
+        finally { _creationLoops--; }
         // Keep the ones still hidden for later; drop the rest.
         int write = mark;
         for (int i = mark; i < _pendingCreate.Count; i++)
@@ -197,6 +207,7 @@ public sealed class Engine
         Physics.Clear();
         Audio.Clear();
         Render.Reset();
+        Ui.Clear();
     }
 
     // ---------------------------------------------------------------- registration (called by objects and components)
@@ -233,7 +244,10 @@ public sealed class Engine
         if (!b.CreatedDone)
         {
             // First shown after being built hidden: its creation step comes now.
-            if (_buildDepth == 0) { _pendingCreate.Remove(b); RunCreate(b); }
+            if (_buildDepth > 0) return;
+            // Inside a creation loop the list is being walked by index: leave the entry, the loop skips created ones.
+            if (_creationLoops == 0) _pendingCreate.Remove(b);
+            RunCreate(b);
             return;
         }
         try { b.OnEnable(); }
@@ -278,6 +292,9 @@ public sealed class Engine
             Input.Advance(input);
 
             RunFirstRuns();
+            // Widgets see the input before the physics steps, so a held driving button acts in this frame.
+            try { Ui.Update(Input); }
+            catch (Exception e) { ReportException(Ui, nameof(UiSystem.Update), e); }
 
             _physicsAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -309,7 +326,9 @@ public sealed class Engine
         _current = this;
         try
         {
-            var gui = new Gui(draw, Input);
+            Ui.Draw(draw);
+            if (_guiPass is null || !ReferenceEquals(_guiPass.Draw, draw)) _guiPass = new Gui(draw, Input);
+            var gui = _guiPass;
             _gui.BeginIteration();
             for (int i = 0; i < _gui.Count; i++)
             {

@@ -85,7 +85,15 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => Current.Engine.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Current.Engine.Physics.RaycastAll(origin, direction, maxDistance, layerMask);
+
+    /// <summary>Makes ray casts see transforms moved since the last physics step.</summary>
+    public static void SyncTransforms() => Current.Engine.Physics.SyncTransforms();
+
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Current.Engine.Physics.IgnoreLayerCollision(a, b, ignore);
+
+    public static bool GetIgnoreLayerCollision(int a, int b) => Current.Engine.Physics.GetIgnoreLayerCollision(a, b);
 
     public static Vector3 Gravity
     {

@@ -20,10 +20,14 @@ public static class StaticState
         {
             if (type.IsGenericTypeDefinition || type.IsEnum) continue;
             if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+            // Not our own bookkeeping: restoring it would throw the snapshot away.
+            if (type == typeof(StaticState)) continue;
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
+                // Id counters must keep counting, or meshes and clips made in a later test reuse earlier ids.
+                if (f.Name == "_nextId") continue;
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute), false) && f.FieldType.IsSubclassOf(typeof(Delegate))) continue;
                 list.Add((f, f.GetValue(null)));
             }

@@ -37,13 +37,13 @@ public sealed class RigidBody : Component
 
     public Vector3 Velocity
     {
-        get => State.Velocity;
+        get => State.GetVelocity();
         set => State.SetVelocity(value);
     }
 
     public Vector3 AngularVelocity
     {
-        get => State.AngularVelocity;
+        get => State.GetAngularVelocity();
         set => State.SetAngularVelocity(value);
     }
 
@@ -53,11 +53,14 @@ public sealed class RigidBody : Component
         set => State.SetMass(value);
     }
 
-    /// <summary>Local centre of mass (affects how the body turns).</summary>
+    /// <summary>
+    /// Centre of mass, in the object's local axes and world units, from the object's origin (default: the origin).
+    /// The body turns about it; forces at a position act about it.
+    /// </summary>
     public Vector3 CenterOfMass
     {
         get => State.CenterOfMass;
-        set => State.CenterOfMass = value;
+        set => State.SetCenterOfMass(value);
     }
 
     /// <summary>Linear drag coefficient: each step velocity is divided by 1 + drag·dt.</summary>
@@ -91,6 +94,16 @@ public sealed class RigidBody : Component
         set => State.SetConstraints(value);
     }
 
+    /// <summary>
+    /// Sliding friction against whatever it touches (a pair uses the larger of its two; static obstacles have 0).
+    /// Default 0: the game drives its cars by writing their velocity every step, and friction would eat it.
+    /// </summary>
+    public float Friction
+    {
+        get => State.Friction;
+        set => State.SetFriction(value);
+    }
+
     /// <summary>Smooth drawing between physics steps.</summary>
     public bool Interpolate { get; set; }
 
@@ -108,7 +121,11 @@ public sealed class RigidBody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - (Position + Vector3.Transform(CenterOfMass, Rotation)));
 
-    internal override void Created() => Object.Engine.Physics.BodyAdded(this);
+    internal override void Created()
+    {
+        State.Body = this;
+        Object.Engine.Physics.BodyAdded(this);
+    }
     internal override void HierarchyActiveChanged(bool active) => Object.Engine.Physics.BodyActiveChanged(this, active);
     internal override void OnDestroyed() => Object.Engine.Physics.BodyRemoved(this);
 }

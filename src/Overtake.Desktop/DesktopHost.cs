@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using Overtake.Desktop.Audio;
+using Overtake.Desktop.Render;
+using Overtake.Platform;
+using Raylib_cs;
+
+namespace Overtake.Desktop;
+
+/// <summary>
+/// The window and the frame loop: read input, tick the engine, draw the 3D view and the 2D pass,
+/// update the audio (inside the tick), then let a requested scene switch happen.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+    private const int WarmUpFrames = 30;
+
+    private readonly DesktopOptions _options;
+    private readonly InputReplay? _replay;
+    private readonly string _dataDir;
+    private readonly ILog _log;
+    private RaylibAudioOutput? _audio;
+    private SceneRenderer? _renderer;
+    private RaylibDraw2D? _draw;
+    private InputRecorder? _recorder;
+    private bool _window;
+    private bool _fullScreen;
+
+    public DesktopHost(DesktopOptions options, InputReplay? replay, string dataDir, ILog log)
+    {
+        _options = options;
+        _replay = replay;
+        _dataDir = dataDir;
+        _log = log;
+    }
+
+    public int Run()
+    {
+        bool capturing = _options.Screenshot is not null;
+        int? stopAfter = _options.Frames ?? (capturing ? 60 : null);
+        float? fixedFrameTime = _options.FrameTime ?? (_replay is null && capturing ? 1f / 60f : null);
+        if (_replay is not null && _options.FrameTime is null) fixedFrameTime = null; // the recording's own frame times
+        int seed = _options.Seed ?? _replay?.Seed ?? (capturing ? 1 : Environment.TickCount);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Sound first: the engine takes its output when it is made. No device, no sound, nothing else changes.
+        IAudioOutput audioOutput = new SilentAudioOutput();
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audioOutput = _audio = new RaylibAudioOutput();
+        else _log.Line("No audio device opened; the game runs silent.");
+
+        var engine = new Engine(new EngineServices
+        {
+            Log = _log,
+            Prefs = Program.CreatePrefsStore(_dataDir, _log),
+            AudioOutput = audioOutput,
+            Seed = seed,
+        });
+        engine.MakeCurrent();
+        Program.RegisterScenes(engine);
+
+        string scene = _options.Scene ?? _replay?.Scene ?? Program.StartScene(engine);
+        if (!engine.HasScene(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", engine.SceneNames.Order(StringComparer.Ordinal))}.");
+            return Program.ExitUsage;
+        }
+
+        if (_options.Record is not null)
+        {
+            try { _recorder = new InputRecorder(_options.Record, seed, scene, fixedFrameTime); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Cannot write the recording '{_options.Record}': {e.Message}");
+                return Program.ExitUsage;
+            }
+        }
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (stopAfter is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Overtake");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window (is there a display?).");
+            return Program.ExitFailure;
+        }
+        _window = true;
+        Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        if (stopAfter is null) Raylib.SetTargetFPS(60);
+
+        try
+        {
+            _renderer = new SceneRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.ExitFailure;
+        }
+        _draw = new RaylibDraw2D();
+        _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
+                  (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
+
+        engine.LoadSceneNow(scene);
+        if (_options.FullScreen is { } fs) engine.Render.FullScreen = fs;
+
+        return Loop(engine, stopAfter, fixedFrameTime, capturing);
+    }
+
+    private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)
+    {
+        var input = new InputReader();
+        var stats = _options.Stats ? new FrameStats(WarmUpFrames) : null;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool replayEnded = false;
+        int exit = Program.ExitOk;
+
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float wallDt = frame == 1 ? 1f / 60f : (float)(now - last);
+            last = now;
+            stats?.BeginFrame();
+
+            var canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            InputFrame frameInput;
+            float dt;
+            if (_replay is not null && _replay.TryGet(frame, out float recordedDt, out var recorded))
+            {
+                frameInput = recorded;
+                dt = fixedFrameTime ?? recordedDt;
+                input.Read(canvas); // keeps the window's typed-text queue drained
+            }
+            else
+            {
+                if (_replay is not null && !replayEnded)
+                {
+                    replayEnded = true;
+                    _log.Line($"The recording ends at frame {_replay.LastFrame}; live input from here.");
+                }
+                frameInput = input.Read(canvas);
+                dt = fixedFrameTime ?? wallDt;
+            }
+            _recorder?.Write(frame, dt, frameInput);
+
+            engine.MakeCurrent();
+            engine.Tick(dt, frameInput);
+            ApplyFullScreen(engine);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            stats?.BeginSection();
+            _renderer!.Draw(engine, canvas);
+            stats?.EndDrawSection();
+            stats?.BeginSection();
+            _draw!.Begin(canvas);
+            engine.RunGui(_draw);
+            _draw.End();
+            stats?.EndGuiSection();
+            if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
+            Raylib.EndDrawing();
+            engine.EndFrame();
+
+            stats?.EndFrame(_renderer.LastDrawCalls, _renderer.LastInstances);
+            if (frame == stopAfter) break;
+        }
+
+        if (stats is not null) Console.WriteLine(stats.Summary());
+        if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");
+        return exit;
+    }
+
+    private void ApplyFullScreen(Engine engine)
+    {
+        bool want = engine.Render.FullScreen;
+        if (want == _fullScreen) return;
+        // Borderless full screen: no video-mode switch, and the canvas letterboxes into the monitor's shape.
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = want;
+    }
+
+    /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var tmp = full + ".tmp.png";
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, tmp);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"Cannot write the screenshot '{path}'.");
+                return false;
+            }
+            File.Move(tmp, full, overwrite: true);
+            _log.Line($"Screenshot saved to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the screenshot '{path}': {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        if (_window)
+        {
+            _draw?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_audio is not null)
+        {
+            _audio.Dispose();
+        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Overtake.Desktop.Render;
+
+/// <summary>
+/// The one lit shader, for instanced draws. Positions and normals are in the game's world frame, moved
+/// so that the camera sits at the origin; the view matrix does the mirroring into OpenGL's frame.
+/// Each instance's matrix carries its tint in the spare row, with 2 added to alpha for emissive meshes.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out float fragEmissive;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 extra = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            // Inverse-transpose of rotation × scale: each column divided by its squared length (no shear in this game).
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            fragNormal = mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal;
+            float emissive = extra.w > 1.5 ? 1.0 : 0.0;
+            fragColor = vertexColor * vec4(extra.rgb, extra.w - 2.0 * emissive);
+            fragEmissive = emissive;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        flat in float fragEmissive;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int lightCount;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 lightDir[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = fragColor.rgb;
+            if (fragEmissive < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 0.0001);
+                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    att *= att;
+                    if (lightColor[i].w > -1.5)
+                        att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
+                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * att;
+                }
+                c *= light;
+            }
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, fragColor.a);
+        }
+        """;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lit shader did not compile on this GL.");
+        // The instance matrices go to this attribute, not to a model-matrix uniform.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        LightPos = Raylib.GetShaderLocation(Shader, "lightPos");
+        LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+    public Material Material;
+    public readonly int SunDir, SunColor, Ambient, FogColor, FogRange, LightCount, LightPos, LightColor, LightDir;
+
+    public void Dispose()
+    {
+        // The material's own shader is this one; unloading the material alone would free it twice.
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,558 @@
+using System.Numerics;
+using Overtake.Platform;
+using Raylib_cs;
+using PColor = Overtake.Platform.Color;
+using PMesh = Overtake.Platform.Mesh;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Overtake.Desktop.Render;
+
+/// <summary>
+/// Draws the 3D view of an engine's scene: the sky gradient, then every visible mesh renderer, one
+/// instanced draw per mesh, lit by the sun, the ambient light, fog and the few point and spot lights
+/// nearest the camera.
+///
+/// Everything is drawn relative to the camera (the road runs to z ≈ 200,000, far past float precision
+/// on the GPU), in the game's own frame; the view matrix mirrors it into OpenGL's right-handed one,
+/// which turns the winding round, so front faces are culled as "back" ones while the 3D pass runs.
+/// Batches are rebuilt only when renderers come or go (or one changes its mesh); a frame refreshes
+/// the instance matrices and allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private const int MaxGlows = 256;
+
+    private readonly LitShader _shader = new();
+    private readonly Texture2D _glow = GlowTexture();
+    private readonly Dictionary<int, GpuMesh> _gpu = new();
+    private readonly Dictionary<int, Batch> _batchByMesh = new();
+    private readonly List<Batch> _batches = new();
+    private readonly List<MeshRenderer> _waiting = new();   // renderers with no mesh yet
+    private readonly Light?[] _lights = new Light?[LitShader.MaxLights];
+    private readonly float[] _lightDist = new float[LitShader.MaxLights];
+    private readonly Vector4[] _lightPos = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _planes = new Vector4[6];
+    private Engine? _builtFor;
+    private int _builtVersion = -1;
+    private bool _dirty = true;
+    private double _lastSweep;
+
+    /// <summary>Instances drawn and draw calls made in the last frame (for the stats line).</summary>
+    public int LastInstances { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    private sealed class GpuMesh
+    {
+        public RMesh Mesh;
+        public int Users;
+        public double UnusedSince;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    private sealed class Batch
+    {
+        public required PMesh Mesh;
+        public required GpuMesh Gpu;
+        public readonly List<MeshRenderer> Renderers = new();
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Keys = new float[16];
+        public int Count;
+        public float Nearest;
+    }
+
+    /// <summary>Draws the scene into the canvas rectangle of the window.</summary>
+    public void Draw(Engine engine, in CanvasMapping canvas)
+    {
+        var settings = engine.Render;
+        var cam = MainCamera(engine);
+        if (cam is null)
+        {
+            // No camera: just the sky colour, as an empty world would look.
+            Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.PixelWidth, canvas.PixelHeight, ToRaylib(settings.SkyHorizon));
+            return;
+        }
+
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        float aspect = canvas.PixelWidth / (float)canvas.PixelHeight;
+        float near = MathF.Max(0.01f, cam.Near);
+        float far = MathF.Max(near + 0.01f, cam.Far);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+
+        // World (camera at the origin, game frame) → OpenGL eye space: undo the camera's rotation, then flip z,
+        // since the game's camera looks along +z and OpenGL's along −z. That flip is the mirror.
+        var view = Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(camRot)) * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var proj = Perspective(fov, aspect, near, far);
+        var viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        DrawSky(settings, camRot, viewProj, canvas);
+
+        if (_builtFor != engine || _builtVersion != engine.RendererVersion || _dirty) Rebuild(engine);
+        if (!RefreshInstances(camPos))
+        {
+            Rebuild(engine);
+            RefreshInstances(camPos);
+        }
+        SortBatchesNearFirst();
+        SetUniforms(engine, settings, camPos, far);
+
+        // Flush the 2D batch (the sky) with its own matrices before switching to ours.
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(canvas.X, canvas.WindowHeight - canvas.Y - canvas.PixelHeight, canvas.PixelWidth, canvas.PixelHeight);
+        // Raylib hands System.Numerics matrices to GL as they are: transpose the row-vector matrices.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        int instances = 0, calls = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0) continue;
+            Raylib.DrawMeshInstanced(b.Gpu.Mesh, _shader.Material, b.Transforms, b.Count);
+            instances += b.Count;
+            calls++;
+        }
+        LastInstances = instances;
+        LastDrawCalls = calls;
+        DrawGlows(engine, settings, camPos, camRot);
+
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, canvas.WindowWidth, canvas.WindowHeight);
+
+        SweepUnused();
+    }
+
+    /// <summary>The camera that draws: active, highest depth (as <see cref="Camera.Main"/>, without needing a current engine).</summary>
+    private static Camera? MainCamera(Engine engine)
+    {
+        Camera? best = null;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera c && !c.IsDestroyed && c.Object.ActiveInHierarchy && (best is null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
+
+    /// <summary>OpenGL perspective (depth −1..1) in System.Numerics' row-vector form.</summary>
+    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 0f) _planes[i] = p / len;
+        }
+    }
+
+    private bool InFrustum(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    // ------------------------------------------------------------------ glows
+
+    /// <summary>
+    /// A soft additive halo at every lamp and headlight in view (spots only from in front), fading into the
+    /// fog; it tests depth but does not write it, so cars hide the glows behind them.
+    /// </summary>
+    private void DrawGlows(Engine engine, RenderSettingsData s, Vector3 camPos, Quaternion camRot)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        int drawn = 0;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count && drawn < MaxGlows; i++)
+        {
+            if (all[i] is not Light l || l.IsDestroyed || !l.Enabled || l.Kind == LightKind.Directional) continue;
+            if (l.Intensity <= 0f || !l.Object.ActiveInHierarchy) continue;
+            var p = l.Transform.Position - camPos;
+            float d = p.Length();
+            float size = 0.35f + 0.3f * MathF.Min(l.Intensity, 4f);
+            if (d < 0.5f || !InFrustum(p, size)) continue;
+            float a = 0.85f;
+            if (s.Fog && s.FogEnd > s.FogStart) a *= 1f - Math.Clamp((d - s.FogStart) / (s.FogEnd - s.FogStart), 0f, 1f);
+            var toCam = -p / d;
+            if (l.Kind == LightKind.Spot) a *= Math.Clamp(Vector3.Dot(l.Transform.Forward, toCam) * 2f, 0f, 1f);
+            if (a <= 0.01f) continue;
+            if (drawn++ == 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+            // Pulled towards the camera a little, so the lamp's own mesh does not hide it.
+            var c = p + toCam * MathF.Min(size, d * 0.5f);
+            var rx = right * size;
+            var uy = up * size;
+            var col = ToRaylib(l.Color * a);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_glow.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(col.R, col.G, col.B, 255);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx.X + uy.X, c.Y - rx.Y + uy.Y, c.Z - rx.Z + uy.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx.X - uy.X, c.Y - rx.Y - uy.Y, c.Z - rx.Z - uy.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx.X - uy.X, c.Y + rx.Y - uy.Y, c.Z + rx.Z - uy.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx.X + uy.X, c.Y + rx.Y + uy.Y, c.Z + rx.Z + uy.Z);
+            Rlgl.End();
+        }
+        if (drawn == 0) return;
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Texture2D GlowTexture()
+    {
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(0, 0, 0, 255));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    // ------------------------------------------------------------------ sky
+
+    private static void DrawSky(RenderSettingsData s, Quaternion camRot, in Matrix4x4 viewProj, in CanvasMapping canvas)
+    {
+        // Where the horizon (the level direction the camera faces) lands on screen.
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        var level = new Vector3(fwd.X, 0f, fwd.Z);
+        float top = canvas.Y, bottom = canvas.Y + canvas.PixelHeight;
+        float horizon;
+        if (level.LengthSquared() < 1e-6f) horizon = fwd.Y < 0 ? top : bottom;
+        else
+        {
+            var clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), viewProj);
+            horizon = clip.W > 1e-5f ? canvas.Y + (1f - clip.Y / clip.W) * 0.5f * canvas.PixelHeight : (fwd.Y < 0 ? top : bottom);
+        }
+        // The gradient spans one view height above the horizon; below it the horizon colour continues.
+        float skyStart = horizon - canvas.PixelHeight;
+        float y0 = top, y1 = Math.Clamp(horizon, top, bottom);
+        if (y1 > y0)
+        {
+            var c0 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y0 - skyStart) / (horizon - skyStart));
+            var c1 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y1 - skyStart) / (horizon - skyStart));
+            Raylib.DrawRectangleGradientV(canvas.X, (int)y0, canvas.PixelWidth, (int)MathF.Ceiling(y1 - y0), ToRaylib(c0), ToRaylib(c1));
+        }
+        if (bottom > y1)
+            Raylib.DrawRectangle(canvas.X, (int)y1, canvas.PixelWidth, (int)MathF.Ceiling(bottom - y1), ToRaylib(s.SkyHorizon));
+    }
+
+    // ------------------------------------------------------------------ batches
+
+    private void Rebuild(Engine engine)
+    {
+        foreach (var b in _batches)
+        {
+            b.Renderers.Clear();
+            b.Gpu.Users = 0;
+        }
+        _waiting.Clear();
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || r.IsDestroyed) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.Indices.Length < 3) { _waiting.Add(r); continue; }
+            if (!_batchByMesh.TryGetValue(mesh.Id, out var batch))
+            {
+                batch = new Batch { Mesh = mesh, Gpu = Upload(mesh) };
+                _batchByMesh[mesh.Id] = batch;
+                _batches.Add(batch);
+            }
+            batch.Renderers.Add(r);
+        }
+        double now = Raylib.GetTime();
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            b.Gpu.Users = b.Renderers.Count;
+            if (b.Renderers.Count > 0) continue;
+            b.Gpu.UnusedSince = now;
+            _batchByMesh.Remove(b.Mesh.Id);
+            _batches.RemoveAt(i);
+        }
+        _builtFor = engine;
+        _builtVersion = engine.RendererVersion;
+        _dirty = false;
+    }
+
+    /// <summary>Fills every batch's instance matrices; false when a renderer changed its mesh (rebuild first).</summary>
+    private bool RefreshInstances(Vector3 camPos)
+    {
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            var m = _waiting[i].Mesh;
+            if (m is not null && m.Indices.Length >= 3 && !_waiting[i].IsDestroyed) return false;
+        }
+        for (int bi = 0; bi < _batches.Count; bi++)
+        {
+            var b = _batches[bi];
+            var list = b.Renderers;
+            if (b.Transforms.Length < list.Count)
+            {
+                int size = Math.Max(list.Count, b.Transforms.Length * 2);
+                b.Transforms = new Matrix4x4[size];
+                b.Keys = new float[size];
+            }
+            int n = 0;
+            float nearest = float.MaxValue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.IsDestroyed) continue;
+                if (!ReferenceEquals(r.Mesh, b.Mesh)) return false;
+                if (!r.Visible || !r.Object.ActiveInHierarchy) continue;
+                var m = r.Transform.LocalToWorld;
+                m.M41 -= camPos.X;
+                m.M42 -= camPos.Y;
+                m.M43 -= camPos.Z;
+                var center = Vector3.Transform(b.Gpu.Center, m);
+                float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+                float radius = b.Gpu.Radius * scale;
+                if (!InFrustum(center, radius)) continue;
+                float dist = MathF.Max(0f, center.Length() - radius);
+                nearest = MathF.Min(nearest, dist);
+                b.Keys[n] = dist;
+                b.Transforms[n++] = Pack(m, r.Tint, r.Emissive);
+            }
+            // Near to far inside the batch, so that hidden pixels are rejected early.
+            if (n > 1) Array.Sort(b.Keys, b.Transforms, 0, n);
+            b.Count = n;
+            b.Nearest = nearest;
+        }
+        return true;
+    }
+
+    /// <summary>Row-vector model matrix → the column-major layout GL reads, tint in the spare row.</summary>
+    private static Matrix4x4 Pack(in Matrix4x4 m, PColor tint, bool emissive)
+    {
+        return new Matrix4x4(
+            m.M11, m.M21, m.M31, m.M41,
+            m.M12, m.M22, m.M32, m.M42,
+            m.M13, m.M23, m.M33, m.M43,
+            tint.R, tint.G, tint.B, Math.Clamp(tint.A, 0f, 1f) + (emissive ? 2f : 0f));
+    }
+
+    private void SortBatchesNearFirst()
+    {
+        // Insertion sort: the order barely changes from frame to frame.
+        for (int i = 1; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            int j = i - 1;
+            while (j >= 0 && _batches[j].Nearest > b.Nearest)
+            {
+                _batches[j + 1] = _batches[j];
+                j--;
+            }
+            _batches[j + 1] = b;
+        }
+    }
+
+    // ------------------------------------------------------------------ lights and uniforms
+
+    private void SetUniforms(Engine engine, RenderSettingsData s, Vector3 camPos, float far)
+    {
+        var sh = _shader;
+        var sun = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        var sunColor = Rgb(s.SunColor);
+        var ambient = Rgb(s.Ambient);
+        var fogColor = Rgb(s.FogColor);
+        var fog = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
+        Raylib.SetShaderValue(sh.Shader, sh.SunDir, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogRange, &fog, ShaderUniformDataType.Vec2);
+
+        int count = PickLights(engine, camPos);
+        for (int i = 0; i < count; i++)
+        {
+            var l = _lights[i]!;
+            var p = l.Transform.Position - camPos;
+            var c = Rgb(l.Color) * MathF.Max(0f, l.Intensity);
+            _lightPos[i] = new Vector4(p, MathF.Max(0.01f, l.Range));
+            if (l.Kind == LightKind.Spot)
+            {
+                float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+                _lightColor[i] = new Vector4(c, MathF.Cos(half));
+                _lightDir[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(half * 0.75f));
+            }
+            else
+            {
+                _lightColor[i] = new Vector4(c, -2f);
+                _lightDir[i] = new Vector4(0, 0, 1, 1);
+            }
+        }
+        Raylib.SetShaderValue(sh.Shader, sh.LightCount, &count, ShaderUniformDataType.Int);
+        fixed (Vector4* lp = _lightPos, lc = _lightColor, ld = _lightDir)
+        {
+            Raylib.SetShaderValueV(sh.Shader, sh.LightPos, lp, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+            Raylib.SetShaderValueV(sh.Shader, sh.LightColor, lc, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+            Raylib.SetShaderValueV(sh.Shader, sh.LightDir, ld, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        }
+    }
+
+    /// <summary>The enabled point and spot lights nearest the camera whose reach is in view, at most four.</summary>
+    private int PickLights(Engine engine, Vector3 camPos)
+    {
+        int count = 0;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Light l || l.IsDestroyed || !l.Enabled || l.Kind == LightKind.Directional) continue;
+            if (l.Intensity <= 0f || l.Range <= 0f || !l.Object.ActiveInHierarchy) continue;
+            var p = l.Transform.Position - camPos;
+            if (!InFrustum(p, l.Range)) continue;
+            float d = p.LengthSquared();
+            int slot = count < _lights.Length ? count++ : -1;
+            if (slot < 0)
+            {
+                if (d >= _lightDist[count - 1]) continue;
+                slot = count - 1;
+            }
+            // Keep the list sorted by distance.
+            while (slot > 0 && _lightDist[slot - 1] > d)
+            {
+                _lights[slot] = _lights[slot - 1];
+                _lightDist[slot] = _lightDist[slot - 1];
+                slot--;
+            }
+            _lights[slot] = l;
+            _lightDist[slot] = d;
+        }
+        for (int i = count; i < _lights.Length; i++) _lights[i] = null;
+        return count;
+    }
+
+    // ------------------------------------------------------------------ mesh upload
+
+    private GpuMesh Upload(PMesh mesh)
+    {
+        if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
+        int vcount = mesh.VertexCount;
+        int tris = mesh.Indices.Length / 3;
+        var rm = new RMesh(vcount, tris);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocIndices();
+        float* v = (float*)rm.Vertices;
+        float* nrm = (float*)rm.Normals;
+        byte* col = (byte*)rm.Colors;
+        ushort* idx = (ushort*)rm.Indices;
+        for (int i = 0; i < vcount; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
+            var c = ToRaylib(mesh.Colors[i]);
+            col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
+        }
+        // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
+        // the front side is the one (b − a) × (c − a) points to, in the game's frame.
+        for (int t = 0; t < tris; t++)
+        {
+            ushort a = mesh.Indices[t * 3], b = mesh.Indices[t * 3 + 1], c = mesh.Indices[t * 3 + 2];
+            if (a >= vcount || b >= vcount || c >= vcount) { a = b = c = 0; }
+            var pa = mesh.Positions[a];
+            var face = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa);
+            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
+            idx[t * 3] = a; idx[t * 3 + 1] = b; idx[t * 3 + 2] = c;
+        }
+        Raylib.UploadMesh(ref rm, false);
+        g = new GpuMesh
+        {
+            Mesh = rm,
+            Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
+            Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
+        };
+        _gpu[mesh.Id] = g;
+        return g;
+    }
+
+    /// <summary>Meshes no renderer has used for a while leave the GPU, so scene after scene does not pile them up.</summary>
+    private void SweepUnused()
+    {
+        double now = Raylib.GetTime();
+        if (now - _lastSweep < 5.0) return;
+        _lastSweep = now;
+        List<int>? gone = null;
+        foreach (var (id, g) in _gpu)
+        {
+            if (g.Users > 0 || now - g.UnusedSince < 10.0 || _batchByMesh.ContainsKey(id)) continue;
+            (gone ??= new List<int>()).Add(id);
+        }
+        if (gone is null) return;
+        foreach (var id in gone)
+        {
+            Raylib.UnloadMesh(_gpu[id].Mesh);
+            _gpu.Remove(id);
+        }
+    }
+
+    // ------------------------------------------------------------------ colours
+
+    private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    internal static RColor ToRaylib(PColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var g in _gpu.Values) Raylib.UnloadMesh(g.Mesh);
+        _gpu.Clear();
+        _batches.Clear();
+        _batchByMesh.Clear();
+        _shader.Dispose();
+        Raylib.UnloadTexture(_glow);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Overtake.Platform;
+
+namespace Overtake.Content;
+
+/// <summary>The camera's shakes ("Shakenow" after a crash or landing, "Shakeslight" after a scrape) and the boost streaks.</summary>
+internal static class CameraShakes
+{
+    private static readonly Lazy<AnimatorController> Shakes = new(() => new AnimatorController()
+        .OnTrigger("Shakenow", Shake("Shakenow", 0.5f, 0.35f, 2.5f))
+        .OnTrigger("Shakeslight", Shake("Shakeslight", 0.3f, 0.12f, 1f)));
+
+    private static readonly Lazy<Mesh> Streaks = new(MakeStreaks);
+
+    public static AnimatorController Controller => Shakes.Value;
+    public static Mesh StreakMesh => Streaks.Value;
+
+    /// <summary>A decaying wobble of the camera's holder: position in units, roll in degrees; back at rest when it ends.</summary>
+    private static AnimationClip Shake(string name, float length, float amplitude, float rollDegrees) =>
+        new(name, length, (o, t) =>
+        {
+            float k = t >= length ? 0f : 1f - t / length;
+            k *= k;
+            float x = MathF.Sin(t * 71f) * amplitude * k;
+            float y = MathF.Sin(t * 53f + 1.3f) * amplitude * 0.7f * k;
+            o.Transform.LocalPosition = new Vector3(x, y, 0f);
+            o.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, MathF.Sin(t * 47f) * rollDegrees * k);
+        });
+
+    private static Mesh MakeStreaks()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(5);
+        var c = Color.Hex(0xDDF4FF);
+        for (int i = 0; i < 18; i++)
+        {
+            float a = MathF.Tau * i / 18f + (float)rng.NextDouble() * 0.2f;
+            var at = new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 1.3f, 4f + (float)rng.NextDouble() * 6f);
+            b.Box(at, new Vector3(0.03f, 0.03f, 2.5f + (float)rng.NextDouble() * 2f), c);
+        }
+        return b.Build("Boost streaks");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Overtake.Platform;
+
+namespace Overtake.Content;
+
+/// <summary>
+/// The "Ingame" scene: the road recycler with its pieces, the spawners of the player's car and the rival,
+/// the run's HUD object, the camera rig with its intro path and look target, the sun and the desktop controls.
+/// The scene holds no car: the spawners make them as the scene is created.
+/// </summary>
+public static class IngameScene
+{
+    public const string Name = "Ingame";
+
+    /// <summary>Where the player's car starts: the beginning of the road, on the centre line.</summary>
+    public static readonly Vector3 PlayerStart = Vector3.Zero;
+
+    /// <summary>The rival starts one lane to the right.</summary>
+    public static readonly Vector3 RivalStart = new(2.4f, 0f, 0f);
+
+    public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
+
+    private static void Build()
+    {
+        RoadPieces.SetUpLayers();
+        BuildSun();
+        BuildSpawners();
+        BuildUi();
+        BuildCamera(PlayerStart);
+        BuildControls();
+        // The recycler comes last: showing the start piece during its creation makes the engine create that
+        // piece's behaviours at once, which currently skips the creation of the object built right after it.
+        BuildRoad(RoadPieces.ThemeCount);
+    }
+
+    internal static SceneObject BuildSun()
+    {
+        var settings = RenderSettings.Current;
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.Rotation = MathUtil.LookRotation(settings.SunDirection, Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = settings.SunColor;
+        light.Intensity = 1f;
+        return sun;
+    }
+
+    internal static Loopcontrol BuildRoad(int pieces, int length = RoadPieces.Length)
+    {
+        var tracks = new SceneObject[pieces];
+        for (int i = 0; i < pieces; i++) tracks[i] = RoadPieces.Build(i, "Track" + (i + 1));
+        var o = new SceneObject("Loopcontrol");
+        var loop = o.AddComponent<Loopcontrol>();
+        loop.Alltracks = tracks;
+        loop.Addeddistance = length;
+        return loop;
+    }
+
+    internal static void BuildSpawners()
+    {
+        new SceneObject("Playerspawner").AddComponent<Createplayer>().Transform.Position = PlayerStart;
+        new SceneObject("AIplayerspawner").AddComponent<CreateAIplayer>().Transform.Position = RivalStart;
+    }
+
+    internal static UIcontrol BuildUi() => new SceneObject("UIcontrol").AddComponent<UIcontrol>();
+
+    internal static Keyboardcontrols BuildControls() => new SceneObject("Keyboardcontrols").AddComponent<Keyboardcontrols>();
+
+    /// <summary>
+    /// The camera rig at the start of its intro path. The path swoops from ahead and above the start, past the car's
+    /// left side, down to the near chase spot behind the car (6 up, 12 back); the rig turns toward the look target meanwhile.
+    /// </summary>
+    internal static Camfollow BuildCamera(Vector3 carStart)
+    {
+        var path = new SceneObject(Camfollow.PathName);
+        Vector3[] points =
+        {
+            new(14f, 22f, 72f), new(8f, 15f, 40f), new(-11f, 10f, 18f), new(-9f, 7.5f, -5f), new(0f, 6f, -12f),
+        };
+        for (int i = 0; i < points.Length; i++)
+            new SceneObject("Point" + (i + 1), path).Transform.Position = carStart + points[i];
+
+        var look = new SceneObject("Lookobj");
+        look.Transform.Position = carStart + new Vector3(0f, 0.8f, 1f);
+
+        var rig = new SceneObject("Camfollow");
+        rig.Transform.Position = carStart + points[0];
+        var shaker = new SceneObject("Camshake", rig);
+        var anim = shaker.AddComponent<Animator>();
+        anim.Controller = CameraShakes.Controller;
+        var camObj = new SceneObject("Camera", shaker);
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 45f;
+        cam.Near = 0.3f;
+        cam.Far = 1200f;
+
+        var follow = rig.AddComponent<Camfollow>();
+        follow._Camobj = cam;
+        follow.Cameranim = anim;
+        follow.Boostereffect = BuildBoosterEffect(camObj);
+        follow.Lookobj = look.Transform;
+        return follow;
+    }
+
+    /// <summary>Speed streaks at the edges of the view, shown while boosting.</summary>
+    private static SceneObject BuildBoosterEffect(SceneObject camera)
+    {
+        var fx = new SceneObject("Boostereffect", camera);
+        var r = fx.AddComponent<MeshRenderer>();
+        r.Mesh = CameraShakes.StreakMesh;
+        r.Emissive = true;
+        r.Tint = new Color(1f, 1f, 1f, 0.6f);
+        return fx;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Overtake.Platform;
+
+namespace Overtake;
+
+/// <summary>
+/// The run's camera rig: flies the intro path, then follows the car in one of three views (near chase,
+/// far chase, in-car). Each frame its forward ray finds the marker that lays the next road piece.
+/// </summary>
+public class Camfollow : Behaviour
+{
+    public static Camfollow? Obj;
+
+    /// <summary>Persistent key written once the player has seen the in-car view.</summary>
+    public const string CamhelpKey = "Camhelp";
+
+    /// <summary>Name of the scene object whose children are the intro path's points, in order.</summary>
+    public const string PathName = "Path";
+
+    public SceneObject? Player;
+    public Gamecontrol? Gamecontrolref;
+    public Camera? _Camobj;
+    public Animator? Cameranim;
+    public SceneObject? Boostereffect;
+    public Transform? Lookobj;
+
+    public int Camviewvalue = 1;
+    public float Height = 2f;
+    public float Distance = 5f;
+    public float xrot;
+    public int Fieldofview;
+    public float offsetzvalue;
+    public bool Lookcarnowvar;
+
+    private Vector3 pos;
+    private Vector3 dir;
+    private Vector3 Campos;
+    private RaycastHit hit;
+
+    protected internal override void OnCreate() => Obj = this;
+
+    protected internal override void OnFirstRun()
+    {
+        if (Alive(Gamecontrol.Obj))
+        {
+            Gamecontrolref = Gamecontrol.Obj;
+            Player = Gamecontrolref!.Object;
+        }
+        Camviewvalue = 1;
+        Applyview(1);
+        Boostereffect?.SetActive(false);
+        var points = Findpath();
+        if (points.Length > 0) Tween.MovePath(Object, points, 4.5f, Ease.Linear);
+        Lookcarnowvar = false;
+        Invoke(nameof(Lookcarnow), 4f);
+    }
+
+    public void Lookcarnow() => Lookcarnowvar = true;
+
+    /// <summary>The HUD's camera button: 1 → 2 → 3 → 1.</summary>
+    public void Checkcamveiew()
+    {
+        if (Camviewvalue > 2) Camviewvalue = 1;
+        else Camviewvalue = Math.Max(Camviewvalue + 1, 1);
+        Applyview(Camviewvalue);
+    }
+
+    private void Applyview(int view)
+    {
+        if (view == 3)
+        {
+            Fieldofview = 40;
+            if (_Camobj is not null) _Camobj.FieldOfView = Fieldofview;
+            var anchor = Gamecontrolref is not null && Alive(Gamecontrolref) ? Gamecontrolref.Fpsviewobj : null;
+            if (anchor is not null)
+            {
+                Transform.SetParent(anchor.Transform, false);
+                Transform.LocalPosition = Vector3.Zero;
+                Transform.LocalRotation = Quaternion.Identity;
+            }
+            Sethands(true);
+            var ui = UIcontrol.Obj;
+            if (Alive(ui) && ui!.Camerahelpobj is { } help && help.ActiveSelf)
+            {
+                help.SetActive(false);
+                if (!Prefs.HasKey(CamhelpKey)) Prefs.SetString(CamhelpKey, "true");
+            }
+            return;
+        }
+
+        if (view == 2) { xrot = 22f; Fieldofview = 40; Height = 7f; Distance = 14f; }
+        else { xrot = 12f; Fieldofview = 45; Height = 6f; Distance = 12f; }
+        if (_Camobj is not null) _Camobj.FieldOfView = Fieldofview;
+        Transform.Rotation = MathUtil.FromEuler(xrot, 0f, 0f);
+        Transform.SetParent(null, true);
+        Sethands(false);
+    }
+
+    private void Sethands(bool shown)
+    {
+        if (Gamecontrolref is not null && Alive(Gamecontrolref)) Gamecontrolref.Handsobj?.SetActive(shown);
+    }
+
+    private Vector3[] Findpath()
+    {
+        var objects = Object.Engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Name != PathName || o.IsDestroyed) continue;
+            var t = o.Transform;
+            var points = new Vector3[t.ChildCount];
+            for (int k = 0; k < points.Length; k++) points[k] = t.GetChild(k).Position;
+            return points;
+        }
+        return Array.Empty<Vector3>();
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        float dt = Time.DeltaTime;
+
+        if (Gamecontrol.Intronow)
+        {
+            Quaternion target;
+            if (Lookcarnowvar) target = MathUtil.FromEuler(12f, 0f, 0f);
+            else
+            {
+                dir = Lookobj is not null ? Lookobj.Position - Transform.Position : Vector3.UnitZ;
+                target = MathUtil.LookRotation(dir, Vector3.UnitY);
+            }
+            Transform.Rotation = MathUtil.Lerp(Transform.Rotation, target, 3f * dt);
+            return;
+        }
+
+        if (Player is not null && Alive(Player))
+        {
+            var car = Player.Transform.Position;
+            pos = new Vector3(0f, car.Y + Height, car.Z - Distance);
+            if (Camviewvalue != 3) Transform.Position = pos;
+        }
+
+        // The marker of the last road piece laid: the first thing the ray meets must be the marker itself.
+        if (Physics.Raycast(Transform.Position, Vector3.UnitZ, out hit, 50f) && hit.Collider.Object.CompareTag("Attachtrack"))
+        {
+            if (Alive(Loopcontrol.Obj)) Loopcontrol.Obj!.Addtracknow();
+            hit.Collider.Object.SetActive(false);
+        }
+
+        if (_Camobj is not null)
+        {
+            var cam = _Camobj.Transform;
+            Campos = cam.LocalPosition;
+            Campos.Z = -offsetzvalue;
+            if (Camviewvalue == 3)
+            {
+                offsetzvalue = 0f;
+                cam.LocalPosition = Campos;
+            }
+            else cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, Campos, Math.Clamp(2f * dt, 0f, 1f));
+        }
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Overtake.Platform;
+
+namespace Overtake;
+
+/// <summary>
+/// The player's car in a run. Not a vehicle simulation: each physics step the forward velocity is
+/// overwritten from <see cref="speed"/> and the car is slid sideways inside the road band (x −5..+5).
+/// This file holds start-up, motion, boost, the per-frame work, the magnet, the jump downforce and the
+/// voice lines; contacts, crash and resume live beside it.
+/// </summary>
+public partial class Gamecontrol : Behaviour
+{
+    // ---- Run statics shared with the HUD buttons, the camera, traffic and pickups.
+
+    public static Gamecontrol? Obj;
+    public static float Steerinput;
+    public static bool Leftlean;
+    public static bool Rightlean;
+    public static bool Accel;
+    public static bool Deaccel;
+    public static bool Boosterclicked;
+    public static bool Magnetpower;
+    public static bool Gamestopnow;
+    public static bool Intronow = true;
+    public static int Collectedcoins;
+    public static float Travelleddistance;
+
+    // ---- Tuning and state.
+
+    public float speed = 50f;
+    public float Maxspeed = 50f;
+    public float Boostermaxspeed;
+    public float Boostercount;
+    public bool IsBooster;
+    public bool IsInAir;
+    public bool Reachedboundarieds;
+    public bool Onlyonce;
+    public int Rotatinvalue = 2;
+    public bool Missionfinished;
+
+    private float initialpos;
+    private Vector3 pos;
+    private Vector3 carbodyeuler;
+    private Vector3 Forcedir;
+
+    private RigidBody? _Bikerigidbody;
+    private UIcontrol? _UIcontrolobj;
+    private Camfollow? _camfollowobj;
+
+    // ---- Template parts.
+
+    public SceneObject? Carbody;
+    public SceneObject? Chasisobj;
+    public Transform[] Allwheels = Array.Empty<Transform>();
+    public Transform[] Allwheelparticles = Array.Empty<Transform>();
+    public Animator? Carjumpanim;
+    public SceneObject? Nitroeffect;
+    public SceneObject? Magneteffect;
+    public Light? Sportlightobj;
+    public SceneObject? Handsobj;
+    public SceneObject? Fpsviewobj;
+    public SceneObject? Shieldobj;
+    public AudioSource? Bikesound;
+    public AudioSource? Nitrosound;
+    public AudioSource? Playervoicesource;
+    public AudioClip[] Playervoiceclips = Array.Empty<AudioClip>();
+
+    /// <summary>The car's rigid body (found at first run).</summary>
+    public RigidBody? Bikerigidbody => _Bikerigidbody;
+
+    protected internal override void OnCreate()
+    {
+        Boosterclicked = false;
+        Leftlean = false;
+        Rightlean = false;
+        Accel = false;
+        Deaccel = false;
+    }
+
+    protected internal override void OnFirstRun()
+    {
+        speed = 40f;
+        Nitroeffect?.SetActive(false);
+        Magneteffect?.SetActive(false);
+        Intronow = true;
+        Invoke(nameof(Startnow), 5f);
+        if (Alive(UIcontrol.Obj)) _UIcontrolobj = UIcontrol.Obj;
+        if (Alive(Camfollow.Obj)) _camfollowobj = Camfollow.Obj;
+        Boostermaxspeed = Maxspeed + 20f;
+        if (Sportlightobj is not null)
+        {
+            Sportlightobj.Object.SetActive(false);
+            if (Menupage.Nightmode) Sportlightobj.Object.SetActive(true);
+        }
+        _Bikerigidbody = Object.GetComponent<RigidBody>();
+        initialpos = Transform.Position.Z;
+        Handsobj?.SetActive(false);
+        Magnetpower = false;
+    }
+
+    /// <summary>Ends the intro: engine on, the car may move.</summary>
+    public void Startnow()
+    {
+        Bikesound?.Play();
+        Intronow = false;
+        PlayplayerRandomvoicenow(0, 2);
+        if (_Bikerigidbody is not null) _Bikerigidbody.Constraints = Constraints.FreezeRotation;
+    }
+
+    private int Camview => _camfollowobj is not null ? _camfollowobj.Camviewvalue : 1;
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (Gamestopnow || Intronow) return;
+        float dt = Time.DeltaTime;
+        int view = Camview;
+
+        // 1. Steering command.
+        if (!UIcontrol.IsTilt)
+        {
+            if (Leftlean) Steerinput = Math.Clamp(Steerinput - 0.05f, -1f, 1f);
+            else if (Rightlean) Steerinput = Math.Clamp(Steerinput + 0.05f, -1f, 1f);
+            else if (Steerinput > 0f) Steerinput = Steerinput - 0.05f > 0f ? Steerinput - 0.05f : 0f;
+            else if (Steerinput < 0f) Steerinput = Steerinput + 0.05f < 0f ? Steerinput + 0.05f : 0f;
+        }
+        else
+        {
+            Steerinput = Math.Clamp(Input.Acceleration.X * 6f, -1f, 1f);
+        }
+
+        // 2. Throttle.
+        if (Accel)
+        {
+            speed += 20f * dt;
+            Onlyonce = false;
+            if (view != 3 && _camfollowobj is not null) _camfollowobj.offsetzvalue = 3f;
+        }
+        else
+        {
+            if (speed > 60f) speed -= 20f * dt;
+            if (_camfollowobj is not null) _camfollowobj.offsetzvalue = 0f;
+        }
+
+        // 3. Brake.
+        if (Deaccel)
+        {
+            speed -= 20f * dt;
+            if (speed <= 10f && !Onlyonce)
+            {
+                Onlyonce = true;
+                PlayplayerSolovoicenow(2);
+            }
+        }
+
+        // 4. Sideways move.
+        pos = Transform.Position;
+        pos.X += Steerinput * 0.15f;
+        Rotatinvalue = view == 2 ? 5 : 2;
+
+        // 5. Body roll and chassis yaw.
+        if (Carbody is not null)
+        {
+            carbodyeuler = Carbody.Transform.EulerAngles;
+            carbodyeuler.Z = Steerinput * -Rotatinvalue;
+            if (view != 3 && !IsInAir)
+            {
+                float yawfactor;
+                if (speed > 5f && !Reachedboundarieds) yawfactor = 10f;
+                else
+                {
+                    carbodyeuler.Z = 0f;
+                    yawfactor = 0f;
+                }
+                float t = Math.Clamp(25f * dt, 0f, 1f);
+                Carbody.Transform.Rotation = MathUtil.Lerp(Carbody.Transform.Rotation, MathUtil.FromEuler(carbodyeuler), t);
+                if (Chasisobj is not null)
+                    Chasisobj.Transform.Rotation = MathUtil.Lerp(Chasisobj.Transform.Rotation, MathUtil.FromEuler(0f, Steerinput * yawfactor, 0f), t);
+            }
+        }
+
+        // 6. Speed limits (none while the booster button is held).
+        if (!Boosterclicked) speed = Math.Clamp(speed, 5f, Maxspeed);
+
+        // 7. Velocity; in the air the speed is raised after this step's velocity is set.
+        if (_Bikerigidbody is not null)
+        {
+            Forcedir = new Vector3(0f, _Bikerigidbody.Velocity.Y, speed);
+            if (IsInAir && speed < 60f) speed = 60f;
+            _Bikerigidbody.Velocity = Forcedir;
+        }
+        else if (IsInAir && speed < 60f) speed = 60f;
+
+        // 8. Road band.
+        pos.X = Math.Clamp(pos.X, -5f, 5f);
+        pos.Y = Math.Clamp(pos.Y, 0f, 10f);
+        Reachedboundarieds = pos.X <= -5f || pos.X >= 5f;
+
+        // 9. At crawling speed the car is not moved at all.
+        if (speed > 5f) Transform.Position = pos;
+
+        // 10. Progress in distance units.
+        Travelleddistance = (pos.Z - initialpos) * 0.25f;
+
+        // 11. Boost.
+        if (Boosterclicked && Boostercount > 0f)
+        {
+            Boostercount -= 10f * dt;
+            _UIcontrolobj?.Showboosterfill(Boostercount / 100f);
+            if (!IsBooster)
+            {
+                IsBooster = true;
+                _camfollowobj?.Boostereffect?.SetActive(true);
+                Nitroeffect?.SetActive(true);
+                PlayplayerRandomvoicenow(3, 5);
+                Boostermaxspeed = Math.Clamp(speed + 20f, Maxspeed, Maxspeed + 20f);
+                if (Nitrosound is not null && !Nitrosound.IsPlaying) Nitrosound.Play();
+            }
+            speed = Boostermaxspeed;
+            if (view != 3 && _camfollowobj is not null) _camfollowobj.offsetzvalue = 5f;
+        }
+        else if (IsBooster)
+        {
+            _camfollowobj?.Boostereffect?.SetActive(false);
+            Nitroeffect?.SetActive(false);
+            IsBooster = false;
+            if (Nitrosound is not null && Nitrosound.IsPlaying) Nitrosound.Stop();
+        }
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        // Development keys work in any phase.
+        if (Input.GetKeyDown(Key.LeftControl))
+        {
+            Boostercount = 100f;
+            _UIcontrolobj?.Showboosterfill(1f);
+        }
+        if (Input.GetKeyDown(Key.Q))
+        {
+            Carjumpanim?.SetTrigger("Leftdrift");
+            Showwheelsmoke();
+        }
+        if (Input.GetKeyDown(Key.E))
+        {
+            Carjumpanim?.SetTrigger("Rightdrift");
+            Showwheelsmoke();
+        }
+        if (Input.GetKeyDown(Key.F)) EnableMagnet();
+
+        if (Gamestopnow || Intronow) return;
+
+        if (_UIcontrolobj is not null)
+        {
+            _UIcontrolobj.Showdistance(MathUtil.CeilToInt(Travelleddistance));
+            if (_Bikerigidbody is not null) _UIcontrolobj.Showspeed(MathUtil.CeilToInt(_Bikerigidbody.Velocity.Length()));
+        }
+
+        if (Menupage.Missionmode) Distancemissioncheck();
+
+        if (!IsInAir)
+            for (int i = 0; i < Allwheels.Length; i++)
+                Allwheels[i].Rotate(Vector3.UnitX, 45f);
+    }
+
+    /// <summary>
+    /// The distance challenge: when the target is reached, the mission-complete step runs. It lives with
+    /// the mission code (targets and mission type are the HUD's); with no mission code it is a no-op.
+    /// </summary>
+    partial void Distancemissioncheck();
+
+    /// <summary>Score pop-up for a jump landing (the HUD's score texts).</summary>
+    partial void Showscorepopup(int score);
+
+    /// <summary>A stunts challenge counts the landing.</summary>
+    partial void Countstunt();
+
+    private void Showwheelsmoke()
+    {
+        for (int i = 0; i < Allwheelparticles.Length; i++) Allwheelparticles[i].Object.SetActive(true);
+    }
+
+    /// <summary>Raises the booster charge (overtakes, pickups, landings), kept within 0..100, and updates the gauge.</summary>
+    public void Addboostercharge(float amount)
+    {
+        Boostercount = Math.Clamp(Boostercount + amount, 0f, 100f);
+        _UIcontrolobj?.Showboosterfill(Boostercount / 100f);
+    }
+
+    // ---- Magnet.
+
+    public void EnableMagnet()
+    {
+        Magnetpower = true;
+        CancelInvoke(nameof(ResetMagnet));
+        Invoke(nameof(ResetMagnet), 7f);
+        Magneteffect?.SetActive(true);
+    }
+
+    public void ResetMagnet()
+    {
+        Magnetpower = false;
+        Magneteffect?.SetActive(false);
+    }
+
+    /// <summary>A second after a ramp: push the car back down and score the stunt.</summary>
+    public void Downforce()
+    {
+        GameLog.Line("Exist in downforce....");
+        if (_Bikerigidbody is not null)
+            _Bikerigidbody.AddForce(-Vector3.UnitY * (_Bikerigidbody.Mass * 10f), ForceMode.Impulse);
+        int score = Rng.Range(8, 11);
+        Showscorepopup(score);
+        Addboostercharge(10f);
+        if (Menupage.Missionmode) Countstunt();
+    }
+
+    // ---- Voice lines.
+
+    public void PlayplayerRandomvoicenow(int minindex, int maxindex)
+    {
+        if (Playervoicesource is null || Playervoicesource.IsPlaying) return;
+        Playclip(Rng.Range(minindex, maxindex));
+    }
+
+    public void PlayplayerSolovoicenow(int Index)
+    {
+        if (Playervoicesource is null || Playervoicesource.IsPlaying) return;
+        Playclip(Index);
+    }
+
+    private void Playclip(int index)
+    {
+        if ((uint)index >= (uint)Playervoiceclips.Length) return;
+        Playervoicesource!.Clip = Playervoiceclips[index];
+        Playervoicesource.Play();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Overtake.Tests.Window;
+
+/// <summary>
+/// Runs the built desktop executable (src/Overtake.Desktop, same configuration as these tests), building
+/// it first if this checkout has not built it yet.
+/// </summary>
+internal static class DesktopExe
+{
+    private static readonly object BuildLock = new();
+    private static string? _dll;
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string All => Output + Error;
+    }
+
+    public static Result Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Overtake {string.Join(' ', args)} ran longer than {timeout}.");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A fresh folder under the system's temporary folder.</summary>
+    public static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "overtake-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static string Dll()
+    {
+        lock (BuildLock)
+        {
+            if (_dll is not null) return _dll;
+            // Tests run from tests/Overtake.Tests/bin/<Configuration>/<framework>/.
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = baseDir.Name;
+            string configuration = baseDir.Parent?.Name ?? "Debug";
+            var root = baseDir;
+            while (root is not null && !Directory.Exists(Path.Combine(root.FullName, "src", "Overtake.Desktop"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("Cannot find src/Overtake.Desktop above " + AppContext.BaseDirectory);
+            var project = Path.Combine(root.FullName, "src", "Overtake.Desktop", "Overtake.Desktop.csproj");
+            var dll = Path.Combine(root.FullName, "src", "Overtake.Desktop", "bin", configuration, framework, "Overtake.Desktop.dll");
+            if (!File.Exists(dll))
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { "build", project, "-c", configuration, "-nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode != 0 || !File.Exists(dll)) throw new InvalidOperationException("Building the desktop executable failed:\n" + output);
+            }
+            return _dll = dll;
+        }
+    }
+}

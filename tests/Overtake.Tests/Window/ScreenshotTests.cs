@@ -1,0 +1,114 @@
+using System.Globalization;
+using Overtake.Platform;
+
+namespace Overtake.Tests.Window;
+
+/// <summary>
+/// Starts the real executable in a window (under Xvfb in CI), lets it draw, and reads back the PNG it saved.
+/// </summary>
+public sealed class ScreenshotTests
+{
+    [DisplayFact]
+    public void The_demo_road_draws_a_full_varied_picture_and_logs_to_the_data_folder()
+    {
+        var dir = DesktopExe.TempDir();
+        var png = Path.Combine(dir, "shots", "demo.png");
+        var data = Path.Combine(dir, "data");
+
+        var run = DesktopExe.Run("--scene", "Demo", "--screenshot", png, "--frames", "120", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var image = PngImage.Load(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Rgba.Length; i += 4) colours.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: blank or flat picture");
+        // Sky above (blue over red), road and verges below: the two halves differ clearly.
+        var sky = Mean(image, 0, 0, 1280, 120);
+        var ground = Mean(image, 0, 520, 1280, 200);
+        Assert.True(sky.B > sky.R + 20, $"sky {sky}");
+        Assert.True(Math.Abs(sky.B - ground.B) + Math.Abs(sky.G - ground.G) > 40, $"sky {sky}, ground {ground}");
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "overtake.log")));
+        Assert.False(File.Exists(png + ".tmp.png"));
+    }
+
+    [DisplayFact]
+    public void The_world_is_drawn_with_plus_x_on_the_right_plus_y_up_and_plus_z_ahead()
+    {
+        var dir = DesktopExe.TempDir();
+        var png = Path.Combine(dir, "axes.png");
+
+        var run = DesktopExe.Run("--scene", "DemoAxes", "--screenshot", png, "--frames", "2", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var image = PngImage.Load(png);
+        var red = Centroid(image, p => p.R > 200 && p.G < 60 && p.B < 60);
+        var green = Centroid(image, p => p.G > 200 && p.R < 60 && p.B < 60);
+        var blue = Centroid(image, p => p.B > 200 && p.R < 60 && p.G < 60);
+        Assert.True(red.X > 740, $"+x block at {red}");
+        Assert.InRange(blue.X, 590, 690);
+        Assert.InRange(green.X, 590, 690);
+        Assert.True(green.Y < blue.Y - 50, $"+y block at {green}, +z block at {blue}");
+    }
+
+    [DisplayFact]
+    public void A_recorded_run_replays_to_the_same_input_and_the_same_picture()
+    {
+        var dir = DesktopExe.TempDir();
+        // 120 frames at 1/60 s: steer right from frame 10 to 90, type a character at frame 5.
+        var script = new List<string> { "overtake-input 1", "seed 7", "scene Demo", "frame-time 0.016666668" };
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            var f = new InputFrame { Mouse = new(640, 360) };
+            if (frame is >= 10 and <= 90) f.Set(Key.Right, true);
+            string typed = frame == 5 ? "a%20b" : "-";
+            script.Add(string.Join(' ', "f", frame.ToString(CultureInfo.InvariantCulture), (1f / 60f).ToString(CultureInfo.InvariantCulture),
+                f.KeysLow.ToString("X", CultureInfo.InvariantCulture), f.KeysHigh.ToString("X", CultureInfo.InvariantCulture),
+                "640", "360", "0", "0", "0", "0", "0", typed));
+        }
+        var input = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(input, script);
+        var recorded = Path.Combine(dir, "recorded.txt");
+
+        var first = DesktopExe.Run("--replay", input, "--record", recorded, "--screenshot", Path.Combine(dir, "first.png"), "--frames", "120", "--data-dir", dir);
+        var second = DesktopExe.Run("--replay", recorded, "--screenshot", Path.Combine(dir, "second.png"), "--frames", "120", "--data-dir", dir);
+        var still = DesktopExe.Run("--scene", "Demo", "--seed", "7", "--screenshot", Path.Combine(dir, "still.png"), "--frames", "120", "--data-dir", dir);
+
+        Assert.True(first.ExitCode == 0, first.All);
+        Assert.True(second.ExitCode == 0, second.All);
+        Assert.True(still.ExitCode == 0, still.All);
+        var written = File.ReadAllLines(recorded);
+        Assert.Equal(script.Where(l => l.StartsWith("f ")), written.Where(l => l.StartsWith("f ")));
+        Assert.Contains("seed 7", written);
+        Assert.Equal(PngImage.Load(Path.Combine(dir, "first.png")).Rgba, PngImage.Load(Path.Combine(dir, "second.png")).Rgba);
+        // The steering showed: the same seed without it draws something else.
+        Assert.NotEqual(PngImage.Load(Path.Combine(dir, "first.png")).Rgba, PngImage.Load(Path.Combine(dir, "still.png")).Rgba);
+    }
+
+    private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int w, int h)
+    {
+        double r = 0, g = 0, b = 0;
+        for (int y = y0; y < y0 + h; y++)
+        for (int x = x0; x < x0 + w; x++)
+        {
+            var p = image.Pixel(x, y);
+            r += p.R; g += p.G; b += p.B;
+        }
+        int n = w * h;
+        return (r / n, g / n, b / n);
+    }
+
+    private static (double X, double Y) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)
+    {
+        double sx = 0, sy = 0;
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+        for (int x = 0; x < image.Width; x++)
+        {
+            if (!match(image.Pixel(x, y))) continue;
+            sx += x; sy += y; n++;
+        }
+        Assert.True(n > 200, "the coloured block is missing from the picture");
+        return (sx / n, sy / n);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Overtake.Content;
+using Overtake.Platform;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.World;
+
+[Collection(SceneCollection.Name)]
+public sealed class RoadTests
+{
+    private static HeadlessGame RoadOnly(int pieces, int seed = 7, bool camera = false)
+    {
+        var game = new HeadlessGame(seed, frameTime: 0.02f);
+        game.Engine.RegisterScene("Road", () =>
+        {
+            RoadPieces.SetUpLayers();
+            if (camera) IngameScene.BuildCamera(IngameScene.PlayerStart);
+            IngameScene.BuildRoad(pieces);
+        });
+        game.Load("Road");
+        return game;
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 5)]
+    [InlineData(3, 2)]
+    [InlineData(3, 7)]
+    [InlineData(4, 3)]
+    [InlineData(4, 11)]
+    public void The_start_piece_is_at_the_origin_and_each_placement_moves_the_oldest_piece_to_the_far_end(int pieces, int seed)
+    {
+        var game = RoadOnly(pieces, seed);
+        var loop = Loopcontrol.Obj!;
+        int start = loop.Currenttracknumber;
+        Assert.InRange(start, 0, pieces - 1);
+        for (int i = 0; i < pieces; i++)
+            Assert.Equal(i == start, loop.Alltracks[i].ActiveSelf);
+        Assert.Equal(Vector3.Zero, loop.Alltracks[start].Transform.Position);
+        Assert.Equal(Vector3.Zero, loop.Trackpos);
+
+        for (int k = 1; k <= 2 * pieces + 1; k++)
+        {
+            loop.Addtracknow();
+            int index = (start + k) % pieces;
+            var piece = loop.Alltracks[index];
+            Assert.Equal(index, loop.Currenttracknumber);
+            Assert.Equal(new Vector3(0, 0, k * 2000f), loop.Trackpos);
+            Assert.Equal(loop.Trackpos, piece.Transform.Position);
+            Assert.True(piece.ActiveSelf);
+            Assert.True(piece.GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);
+            // The newest pieces stand end to end behind it.
+            for (int back = 1; back < Math.Min(pieces, k + 1); back++)
+                Assert.Equal((k - back) * 2000f, loop.Alltracks[((index - back) % pieces + pieces) % pieces].Transform.Position.Z);
+        }
+        game.Step(2);
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+    }
+
+    [Fact]
+    public void A_single_piece_is_moved_onto_itself_and_its_marker_rearmed()
+    {
+        var game = RoadOnly(1);
+        var loop = Loopcontrol.Obj!;
+        var piece = loop.Alltracks[0];
+        var marker = piece.GetComponent<Trackpiece>()!.Triggerobj!;
+        marker.SetActive(false);
+        loop.Addtracknow();
+        Assert.Equal(0, loop.Currenttracknumber);
+        Assert.Equal(new Vector3(0, 0, 2000), piece.Transform.Position);
+        Assert.True(marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_piece_carries_a_road_surface_tagged_base_and_a_marker_the_cars_pass_through()
+    {
+        var game = RoadOnly(3);
+        foreach (var piece in Loopcontrol.Obj!.Alltracks)
+        {
+            var marker = piece.GetComponent<Trackpiece>()!.Triggerobj!;
+            Assert.Equal("Attachtrack", marker.Tag);
+            Assert.Equal(RoadPieces.MarkerLayer, marker.Layer);
+            Assert.True(marker.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.Equal("Base", piece.Find("Surface")!.Tag);
+            Assert.NotNull(piece.Find("Surface")!.GetComponent<BoxCollider>());
+        }
+        for (int layer = 0; layer < 32; layer++)
+            Assert.True(game.Engine.Physics.GetIgnoreLayerCollision(RoadPieces.MarkerLayer, layer));
+        Assert.False(game.Engine.Physics.GetIgnoreLayerCollision(CarTemplates.CarLayer, CarTemplates.CarLayer));
+    }
+
+    [Fact]
+    public void Pieces_are_merged_into_a_few_meshes_shared_between_runs()
+    {
+        var first = RoadOnly(3);
+        var renderers = Loopcontrol.Obj!.Alltracks[0].GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.InRange(renderers.Count, 3, 8);
+        var mesh = renderers[0].Mesh;
+        Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, 65535));
+        RoadOnly(3);
+        Assert.Same(mesh, Loopcontrol.Obj!.Alltracks[0].GetComponentsInChildren<MeshRenderer>(includeInactive: true)[0].Mesh);
+    }
+
+    // ---- Through the camera's ray (these need ray casts from the physics engine).
+
+    private static void StartDriving(HeadlessGame game, float rigZ)
+    {
+        // No car in this scene: end the intro by hand and hold the rig where the test wants it.
+        Gamecontrol.Intronow = false;
+        Tween.StopAll(Camfollow.Obj!.Object);
+        Camfollow.Obj.Transform.Position = new Vector3(0, 7f, rigZ);
+    }
+
+    [Fact]
+    public void A_marker_met_by_the_camera_ray_lays_the_next_piece_once()
+    {
+        var game = RoadOnly(3, camera: true);
+        game.Step(1);
+        var loop = Loopcontrol.Obj!;
+        int start = loop.Currenttracknumber;
+        game.Step(30); // the intro: no ray
+        Assert.Equal(start, loop.Currenttracknumber);
+        StartDriving(game, -30f);
+        game.Step(1);
+        Assert.Equal((start + 1) % 3, loop.Currenttracknumber);
+        Assert.False(loop.Alltracks[start].GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);
+        game.Step(30);
+        Assert.Equal(2000f, loop.Trackpos.Z);
+    }
+
+    [Fact]
+    public void With_a_single_piece_the_road_is_extended_once_and_never_again()
+    {
+        var game = RoadOnly(1, camera: true);
+        game.Step(1);
+        StartDriving(game, -30f);
+        game.Step(1);
+        var loop = Loopcontrol.Obj!;
+        Assert.Equal(2000f, loop.Trackpos.Z);
+        Assert.False(loop.Alltracks[0].GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);
+        Camfollow.Obj!.Transform.Position = new Vector3(0, 7f, 1970f);
+        game.Step(10);
+        Assert.Equal(2000f, loop.Trackpos.Z);
+    }
+
+    [Fact]
+    public void A_collider_between_the_camera_and_the_marker_hides_it()
+    {
+        var game = RoadOnly(3, camera: true);
+        game.Step(1);
+        var blocker = new SceneObject("Blocker");
+        blocker.Transform.Position = new Vector3(0, 7f, -10f);
+        blocker.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        var loop = Loopcontrol.Obj!;
+        int start = loop.Currenttracknumber;
+        StartDriving(game, -30f);
+        game.Step(20);
+        Assert.Equal(start, loop.Currenttracknumber);
+        Assert.True(loop.Alltracks[start].GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);
+        blocker.SetActive(false);
+        game.Step(1);
+        Assert.Equal((start + 1) % 3, loop.Currenttracknumber);
+    }
+}
