@@ -125,10 +125,10 @@ public static class TrafficTemplates
         ai.FrontwheelR = Wheel(car, "WheelFR", new Vector3(wx, r, wz), r);
         ai.RearwheelL = Wheel(car, "WheelRL", new Vector3(-wx, r, -wz), r);
         ai.RearwheelR = Wheel(car, "WheelRR", new Vector3(wx, r, -wz), r);
-        ai.FrontLeftWheel = Wheelcollider(car, "WheelcolliderFL", new Vector3(-wx, r, wz));
-        ai.FrontRightWheel = Wheelcollider(car, "WheelcolliderFR", new Vector3(wx, r, wz));
-        ai.RearLeftWheel = Wheelcollider(car, "WheelcolliderRL", new Vector3(-wx, r, -wz));
-        ai.RearRightWheel = Wheelcollider(car, "WheelcolliderRR", new Vector3(wx, r, -wz));
+        ai.FrontLeftWheel = Wheelcollider(car, "WheelcolliderFL", new Vector3(-wx, r, wz), r);
+        ai.FrontRightWheel = Wheelcollider(car, "WheelcolliderFR", new Vector3(wx, r, wz), r);
+        ai.RearLeftWheel = Wheelcollider(car, "WheelcolliderRL", new Vector3(-wx, r, -wz), r);
+        ai.RearRightWheel = Wheelcollider(car, "WheelcolliderRR", new Vector3(wx, r, -wz), r);
 
         var nose = new SceneObject("Nose", car);
         nose.Transform.LocalPosition = new Vector3(0f, 0.6f, kind.Length / 2f + 0.05f);
@@ -181,11 +181,13 @@ public static class TrafficTemplates
         return w.Transform;
     }
 
-    private static SceneObject Wheelcollider(SceneObject car, string name, Vector3 at)
+    private static WheelCollider Wheelcollider(SceneObject car, string name, Vector3 at, float radius)
     {
         var w = new SceneObject(name, car) { Layer = MovingAICar.Wheellayer };
         w.Transform.LocalPosition = at;
-        return w;
+        var wheel = w.AddComponent<WheelCollider>();
+        wheel.Radius = radius;
+        return wheel;
     }
 
     private static Light Lamp(SceneObject parent, string name, Vector3 at, Color colour, Mesh glow)

@@ -22,8 +22,8 @@ public class MovingAICar : Behaviour
     private const float Parkdistance = 50f;
     private const float Wheelspindistance = 50f;
 
-    // The wheel collider objects (layer 14). They are switched off and never used for driving.
-    public SceneObject? FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel;
+    // The four wheel colliders (layer 14): switched off at set-up, never used for driving.
+    public WheelCollider? FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel;
     // The visible wheels, spun while the player is near.
     public Transform? FrontwheelL, FrontwheelR, RearwheelL, RearwheelR;
     public float vehicleCenterOfMass;
@@ -176,10 +176,11 @@ public class MovingAICar : Behaviour
         Setwheel(RearRightWheel!, Enablestatus);
     }
 
-    private static void Setwheel(SceneObject wheel, bool on)
+    private static void Setwheel(WheelCollider wheel, bool on)
     {
-        // The suspension collider itself (on or off, radius 0.75 or 0) joins this object once physics provides one.
-        wheel.Layer = Wheellayer;
+        wheel.Enabled = on;
+        wheel.Radius = on ? 0.75f : 0f;
+        wheel.Object.Layer = Wheellayer;
     }
 
     protected internal override void OnPhysicsStep()

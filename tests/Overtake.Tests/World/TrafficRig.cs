@@ -22,13 +22,6 @@ internal sealed class TrafficRig
     public TrafficRig(bool twoway, float speed, int seed = 4242, bool intro = false)
     {
         Game = new HeadlessGame(seed, frameTime: 0.02f);
-        // The run statics these tests write, put back here too: the shared snapshot is lost after its first
-        // restore (StaticState records its own snapshot field, as null, and restoring it clears the snapshot).
-        Gamecontrol.Gamestopnow = false;
-        Gamecontrol.Obj = null;
-        AIvehilcecontrol.Obj = null;
-        AIvehilcecontrol.Istwoway = false;
-        Menupage.Nightmode = false;
         Menupage.Checkistwoway = twoway;
         Game.Engine.RegisterScene(SceneName, () =>
         {

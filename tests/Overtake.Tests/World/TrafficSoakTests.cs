@@ -56,7 +56,7 @@ public sealed class TrafficSoakTests
 
         frameTimes.Sort();
         _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles, at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
-        _out.WriteLine($"minute 7: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms (placeholder physics)");
+        _out.WriteLine($"minute 7: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms");
         _out.WriteLine($"steady state: {allocated / (double)allocFrames:0.0} bytes allocated per frame with placements; {quiet / 250.0:0.0} per simulated frame with vehicles only (no placements, no GUI pass)");
 
         Assert.Equal(0, game.Engine.ExceptionsLogged);

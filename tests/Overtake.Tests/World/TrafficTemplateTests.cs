@@ -16,9 +16,13 @@ public sealed class TrafficTemplateTests
         var rig = new TrafficRig(twoway: false, speed: 0f);
         Menupage.Nightmode = night;
         int heavy = 0, ramps = 0, police = 0;
+        var roots = Enumerable.Range(1, TrafficTemplates.Count)
+            .Select(n => rig.Game.Engine.Spawn("Prefabs/Vehicle" + n, new Vector3(0, 0, 50 * n), Quaternion.Identity))
+            .ToList();
+        rig.Game.Step(); // first-frame set-up
         for (int n = 1; n <= TrafficTemplates.Count; n++)
         {
-            var root = rig.Game.Engine.Spawn("Prefabs/Vehicle" + n, new Vector3(0, 0, 50 * n), Quaternion.Identity);
+            var root = roots[n - 1];
             Assert.NotNull(root);
             var vehicle = root!.Transform.GetChild(0).Object;
             var car = vehicle.GetComponent<MovingAICar>();
@@ -45,7 +49,11 @@ public sealed class TrafficTemplateTests
             Assert.True(car.Brakelights.Length >= 2);
             Assert.All(car.Brakelights, l => Assert.False(l.Enabled));
             foreach (var w in new[] { car.FrontLeftWheel, car.FrontRightWheel, car.RearLeftWheel, car.RearRightWheel })
-                Assert.Equal(MovingAICar.Wheellayer, w!.Layer);
+            {
+                Assert.Equal(MovingAICar.Wheellayer, w!.Object.Layer);
+                Assert.False(w.Enabled);
+                Assert.Equal(0f, w.Radius);
+            }
             Assert.NotNull(car.FrontwheelL);
             Assert.NotNull(car.RearwheelR);
             Assert.True(car.Thisaudio!.IsPlaying);

@@ -17,7 +17,7 @@ public sealed class TrafficVehicleTests
 
     private static Collider ColliderOf(SceneObject o) => o.GetComponent<Collider>()!;
 
-    // The obstacle ray is fed its hit directly here: the placeholder physics casts no rays yet.
+    // The obstacle ray's result is fed in directly here, to cover each kind of release one by one.
     [Theory]
     [InlineData("nothing")]
     [InlineData("marker")]
@@ -65,6 +65,42 @@ public sealed class TrafficVehicleTests
         Assert.False(car.Isslowdown);
         Assert.False(car.Brakelights[0].Enabled || car.Brakelights[1].Enabled);
         Assert.False(car.Brakelights[1].Object.GetComponent<MeshRenderer>()!.Visible);
+    }
+
+    [Fact]
+    public void A_vehicle_brakes_while_another_is_within_5_of_its_nose_and_a_post_in_between_releases_it()
+    {
+        var rig = Started();
+        var behind = rig.Car(0);
+        var ahead = rig.Car(1);
+        float halfBehind = behind.Raycastobj!.Transform.LocalPosition.Z - 0.05f;
+        float halfAhead = ahead.Raycastobj!.Transform.LocalPosition.Z - 0.05f;
+        behind.Transform.Position = new Vector3(3f, 0f, 40f);
+        // The rear of the one ahead 3 units in front of the nose.
+        ahead.Transform.Position = new Vector3(3f, 0f, 40f + halfBehind + 3f + halfAhead);
+        rig.Game.Engine.Physics.SyncTransforms();
+
+        var drags = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Run(0.02f);
+            drags.Add(behind.Myrigidbody!.Drag);
+        }
+        Assert.Equal(new[] { 15f, 30f, 45f, 60f }, drags);
+        Assert.True(behind.Isslowdown);
+        Assert.True(behind.Brakelights[0].Enabled);
+        Assert.True(behind.Myrigidbody!.Velocity.Z < 20f, "damped within the step");
+        Assert.False(ahead.Isslowdown);
+
+        // Something that is neither traffic nor the player, first in the ray: the brake is off at once.
+        var post = new SceneObject("Post");
+        post.Transform.Position = behind.Raycastobj.Transform.Position + new Vector3(0f, 0f, 1.2f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 2f, 0.3f);
+        rig.Game.Engine.Physics.SyncTransforms();
+        rig.Run(0.02f);
+        Assert.Equal(0f, behind.Myrigidbody.Drag);
+        Assert.False(behind.Isslowdown);
+        Assert.False(behind.Brakelights[0].Enabled);
     }
 
     [Fact]
