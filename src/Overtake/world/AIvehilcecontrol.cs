@@ -38,6 +38,15 @@ public class AIvehilcecontrol : Behaviour
     public float offsetvalue;
     public Vector3 pos;
 
+    // Coin sets and pickups placed ahead of the player (small fixed pools, reused).
+    public List<SceneObject> Coinsets = new();
+    public List<SceneObject> Boosters = new();
+    public Vector3 coinpos;
+    public Vector3 Boosterpos;
+    public float Boosteraddeddistance = 800f;
+    public bool Stopcreatingcoins;
+    public bool Stopcreatingboosters;
+
     /// <summary>How far ahead of the player the first of the ten start vehicles stands, and the gap between them.</summary>
     public float Initialtrafficstart = 80f;
     public float Initialtrafficspacing = 45f;
@@ -197,17 +206,16 @@ public class AIvehilcecontrol : Behaviour
         InvokeRepeating(nameof(CheckPlayerspeed), 1f, AIgeneratetime);
     }
 
-    /// <summary>Pickup attempt, every 5 s.</summary>
+    /// <summary>Pickup attempt, every 5 s: a booster or magnet far ahead while the player is faster than 30.</summary>
     public void CheckBoosters()
     {
-        // Booster and magnet pickups are placed here once they exist.
+        if (!Alive(Playerrigidbody) || !Alive(Playerobj)) return;
+        Checkbooster.Placebooster(Boosters, ref Boosterpos, ref Boosteraddeddistance, ref Stopcreatingboosters,
+            Playerposx, Playerz(), Playerrigidbody!.Velocity.Length());
     }
 
     /// <summary>Coin set ahead of the player, after each placed vehicle.</summary>
-    private void Createcoins()
-    {
-        // Coin sets are placed here once they exist.
-    }
+    private void Createcoins() => Coinset.Placecoinset(Coinsets, ref coinpos, ref Stopcreatingcoins, Playerposx, Playerz());
 
     /// <summary>Pauses the engine and siren sounds of every vehicle, driving or parked.</summary>
     public void MuteallvehiclesSound()

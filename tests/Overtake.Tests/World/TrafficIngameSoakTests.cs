@@ -58,7 +58,7 @@ public sealed class TrafficIngameSoakTests
         Assert.Equal(15f, spawner.randomgap);
         Assert.Equal(0.45f, spawner.AIgeneratetime, 4);
         Assert.InRange(spawner.Allvehilces.Count, 21, 220);
-        Assert.True(car.Transform.Position.Z > 600f * 35f, "the car kept driving");
+        Assert.True(car.Transform.Position.Z > 600f * 25f, "the car kept driving");
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class TrafficSpawnerTests
         rig.Run(6f);
         if (expectMore) Assert.True(rig.Spawner.Allvehilces.Count > 10);
         else Assert.Equal(10, rig.Spawner.Allvehilces.Count);
+        // A coin set follows every placed vehicle; a pickup attempt runs at 1 s and every 5 s.
+        Assert.Equal(expectMore, rig.Spawner.Coinsets.Count > 0);
+        Assert.Equal(expectMore ? 2 : 0, rig.Spawner.Boosters.Count);
         Assert.Equal(0, rig.Game.Engine.ExceptionsLogged);
     }
 
