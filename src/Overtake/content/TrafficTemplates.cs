@@ -76,6 +76,9 @@ public static class TrafficTemplates
     /// player again (a second crash, a second park) or pile into driving traffic while it is pushed aside;
     /// the guard rails still hold it on the road. The wheel colliders (14) collide with nothing.
     /// </summary>
+    public static void ConfigureLayers() =>
+        ConfigureLayers(Engine.Current?.Physics ?? throw new InvalidOperationException("No engine is running."));
+
     public static void ConfigureLayers(PhysicsWorld world)
     {
         for (int layer = 0; layer < 32; layer++)

@@ -45,8 +45,9 @@ public sealed class TrafficSoakTests
             if (t > 420f && f % 250 == 0 && t <= 430f) _out.WriteLine($"t={t:0}s active vehicles {rig.Activevehicles}, made {rig.Spawner.Allvehilces.Count}");
         }
 
-        // Vehicle steps alone: stop placing, then count again.
+        // Traffic alone: stop placing, put the coin sets and pickups away, then count again.
         rig.Spawner.CancelInvoke();
+        foreach (var o in rig.Spawner.Coinsets.Concat(rig.Spawner.Boosters)) o.SetActive(false);
         game.Step(50);
         // The simulation alone (the host's immediate-mode pass makes its own per-frame object).
         var none = default(Overtake.Platform.InputFrame);
@@ -57,7 +58,7 @@ public sealed class TrafficSoakTests
         frameTimes.Sort();
         _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles, at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
         _out.WriteLine($"minute 7: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms");
-        _out.WriteLine($"steady state: {allocated / (double)allocFrames:0.0} bytes allocated per frame with placements; {quiet / 250.0:0.0} per simulated frame with vehicles only (no placements, no GUI pass)");
+        _out.WriteLine($"steady state: {allocated / (double)allocFrames:0.0} bytes allocated per frame with placements; {quiet / 250.0:0.0} per simulated frame with traffic only (no placements, coins or GUI pass)");
 
         Assert.Equal(0, game.Engine.ExceptionsLogged);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
