@@ -189,10 +189,11 @@ public static class CarTemplates
         var nitroSound = Sound(root, "Nitrosound", CarSounds.Nitrosound, loop: true, volume: 0.7f);
         var voice = Sound(root, "Voice", null, loop: false, volume: 1f);
         // Ready for the contact handling: crash and landing sources with their clips, and a coin-effect pool.
-        Sound(root, "Crashsound", CarSounds.Crashes[0], loop: false, volume: 0.9f);
-        Sound(root, "Landsound", CarSounds.Landings[0], loop: false, volume: 0.8f);
+        var crashSound = Sound(root, "Crashsound", CarSounds.Crashes[0], loop: false, volume: 0.9f);
+        var landSound = Sound(root, "Landsound", CarSounds.Landings[0], loop: false, volume: 0.8f);
         var sparkles = new SceneObject("Coineffects", root);
-        for (int i = 0; i < 4; i++)
+        var coinEffects = new SceneObject[4];
+        for (int i = 0; i < coinEffects.Length; i++)
         {
             var fx = new SceneObject("Coineffect" + (i + 1), sparkles);
             fx.Transform.LocalPosition = new Vector3(0, height + 0.3f, 0.5f);
@@ -202,6 +203,7 @@ public static class CarTemplates
             fx.AddComponent<RotateScript>().counterwise = 8;
             fx.AddComponent<Disableit>().Timedelay = 0.6f;
             fx.SetActive(false);
+            coinEffects[i] = fx;
         }
 
         var player = root.AddComponent<Gamecontrol>();
@@ -221,6 +223,11 @@ public static class CarTemplates
         player.Nitrosound = nitroSound;
         player.Playervoicesource = voice;
         player.Playervoiceclips = CarSounds.Voices;
+        player.Crashsound = crashSound;
+        player.Crashsounds = CarSounds.Crashes;
+        player.Landsoundsource = landSound;
+        player.Carlandclips = CarSounds.Landings;
+        player.Coineffect = coinEffects;
 
         root.AddComponent<AIcontrol>();
         return root;

@@ -1,14 +1,346 @@
+using System.Numerics;
 using Overtake.Platform;
 
 namespace Overtake;
 
-// What happens when the player's car touches something: crashes, pickups, checkpoints, the resume.
+// What happens when the player's car touches something: crashes, scrapes, landings, ramps, pickups,
+// checkpoints, and the stop and resume of the run. Everything is told apart by the tag of what was touched.
 public partial class Gamecontrol
 {
+    /// <summary>Hit points; a traffic hit that leaves them at 0 or below stops the run.</summary>
+    public float Health = 100f;
+    /// <summary>Shield up: hits cost no health.</summary>
+    public bool Dontcrashnow;
+    /// <summary>Score of the last overtake.</summary>
+    public int value;
+    /// <summary>Overtakes scoring 7 or more so far; every tenth of them (the first included) gets a cheer.</summary>
+    public int count;
+
+    public SceneObject[] Coineffect = Array.Empty<SceneObject>();
+    public AudioSource? Crashsound;
+    public AudioClip[] Crashsounds = Array.Empty<AudioClip>();
+    public AudioSource? Landsoundsource;
+    public AudioClip[] Carlandclips = Array.Empty<AudioClip>();
+
+    // A won challenge keeps its shield for the rest of the run, even when a resume's 3 s shield runs out later.
+    private bool _missionshield;
+
+    private const float Traffichit = 100f;
+    private const float Scrapehit = 10f;
+
+    private UIcontrol? Ui => _UIcontrolobj is not null && Alive(_UIcontrolobj) ? _UIcontrolobj : null;
+
+    // ---- Solid contacts.
+
+    protected internal override void OnContact(Contact contact)
+    {
+        var other = contact.OtherObject;
+
+        if (other.CompareTag("AI"))
+        {
+            Playcrashsound();
+            if (!Dontcrashnow) Health -= Traffichit;
+            Camtrigger("Shakenow");
+
+            var ai = other.GetComponent<MovingAICar>();
+            if (ai is not null)
+            {
+                if (ai.Bodyobj is not null) ai.Bodyobj.Layer = MovingAICar.Crashedlayer;
+                ai.Resetrigidbody();
+                float x = contact.Points.Count > 0 ? contact.Points[0].Point.X : other.Transform.Position.X;
+                ai.Crashdirection = x < 0f ? -1 : 1;
+                ai.IsCrashed = true;
+                ai.Invoke(nameof(MovingAICar.Makecrashfalse), 2f);
+            }
+
+            if (Health <= 0f)
+            {
+                // Traffic can still run into the stopped car during its first second: one stop per crash.
+                if (Gamestopnow) return;
+                Stopgamenow();
+                Invoke(nameof(Showcrashedpage), 1.5f);
+                if (Menupage.IsMultiplayer) Invoke(nameof(Resumegamenow), 2f);
+                else Ui?.Invoke(nameof(UIcontrol.Showresumepage), 2f);
+            }
+
+            PlayplayerRandomvoicenow(8, 11);
+        }
+        else if (!other.CompareTag("Base") && !IsBooster)
+        {
+            // Scrapes (guard rails, ramps, anything solid) only wear the car down for the next traffic hit.
+            if (!Dontcrashnow) Health -= Scrapehit;
+            Camtrigger("Shakeslight");
+        }
+
+        if (other.CompareTag("Base") && IsInAir)
+        {
+            IsInAir = false;
+            Camtrigger("Shakenow");
+            Playlandsound();
+        }
+
+        if (other.CompareTag("Ramp"))
+        {
+            other.SetActive(false);
+            IsInAir = true;
+            Carjumpanim?.SetTrigger("Jump");
+            CancelInvoke(nameof(Downforce));
+            Invoke(nameof(Downforce), 1f);
+        }
+    }
+
+    // ---- Pass-through markers.
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        var ui = Ui;
+
+        if (o.CompareTag("Scoretrigger"))
+        {
+            o.SetActive(false);
+            value = Rng.Range(3, 10);
+            Showscorepopup(value);
+            Addboostercharge(10f);
+            if (ui is not null)
+            {
+                ui.Overtakenvehiclecount += 1;
+                if (Menupage.Missionmode && o.Name.Contains("Heavy", StringComparison.Ordinal) && ui.Missiontype == 2)
+                {
+                    ui.OvertakeHeavyvehilcecount += 1;
+                    if (ui.OvertakeHeavyvehilcecount >= ui.Overtakevehicletarget) Missioncompletestep();
+                }
+            }
+            Overtakecheer();
+        }
+
+        if (o.CompareTag("Coin"))
+        {
+            // Hidden, not switched off: the coin set shows it again when it is reused.
+            o.Transform.LocalScale = Vector3.Zero;
+            Coineffectnow();
+            CheckCoincollectfunc();
+        }
+
+        if (o.CompareTag("Booster"))
+        {
+            Addboostercharge(30f);
+            o.SetActive(false);
+            PlayplayerSolovoicenow(6);
+        }
+
+        if (o.CompareTag("Checkpoint")) Missioncompletestep();
+
+        if (o.CompareTag("Dummycoin"))
+        {
+            // Its coin was counted when the magnet drew it in.
+            o.SetActive(false);
+            Coineffectnow();
+        }
+
+        if (o.CompareTag("Multiplayercheckpoint") && ui is not null)
+        {
+            ui.Playerpostion += 1;
+            if (ui.Playerpostion <= 1)
+            {
+                ui.Challengefailed = false;
+                // First at the gate; a rival that got there first has scheduled the finish already.
+                ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
+                Missionfinished = true;
+            }
+        }
+
+        if (o.CompareTag("Magnet"))
+        {
+            o.SetActive(false);
+            EnableMagnet();
+        }
+    }
+
+    private void Overtakecheer()
+    {
+        if (value < 7) return;
+        if (count % 10 == 0) PlayplayerSolovoicenow(5);
+        count += 1;
+    }
+
+    /// <summary>
+    /// A challenge is won: shield up for the rest of the run, and the finish is scheduled once (it runs after
+    /// the handler that got here has returned).
+    /// </summary>
+    public void Missioncompletestep()
+    {
+        Dontcrashnow = true;
+        _missionshield = true;
+        Shieldobj?.SetActive(true);
+        if (Missionfinished) return;
+        Ui?.Invoke(nameof(UIcontrol.ShowmissionFinished), 0f);
+        Missionfinished = true;
+    }
+
     /// <summary>Counts one coin (a coin trigger, or a coin the magnet drew in).</summary>
     public void CheckCoincollectfunc()
     {
         Collectedcoins += 1;
+        var ui = Ui;
+        ui?.Showcollectedcoins();
+        if (ui is not null && Menupage.Missionmode && ui.Coinstarget > 0)
+        {
+            ui.Collectedcoincount += 1;
+            if (ui.Collectedcoincount >= ui.Coinstarget && ui.Missiontype == 0) Missioncompletestep();
+        }
         if (Collectedcoins % 20 == 0) PlayplayerSolovoicenow(6);
+    }
+
+    // ---- Mission hooks of the motion code.
+
+    partial void Distancemissioncheck()
+    {
+        var ui = Ui;
+        if (ui is not null && Travelleddistance >= ui.Distancetarget && ui.Missiontype == 1) Missioncompletestep();
+    }
+
+    partial void Showscorepopup(int score) => Ui?.ShowScoretext(score);
+
+    partial void Countstunt()
+    {
+        var ui = Ui;
+        if (ui is null || ui.Missiontype != 4) return;
+        ui.Performedstunts += 1;
+        if (ui.Performedstunts >= ui.Stuntstarget) Missioncompletestep();
+    }
+
+    // ---- Stop and resume.
+
+    /// <summary>Stops the run: the car freezes at once, the traffic a second later.</summary>
+    public void Stopgamenow()
+    {
+        if (_Bikerigidbody is not null) _Bikerigidbody.IsKinematic = true;
+        Gamestopnow = true;
+        Magnetpower = false;
+        Bikesound?.Stop();
+        Nitrosound?.Stop();
+        Nitroeffect?.SetActive(false);
+        Magneteffect?.SetActive(false);
+        if (Menupage.IsMultiplayer) GameLog.Line("Exists in this....multiplayer" + Rivalname());
+        Invoke(nameof(Makeallplayersstatic), 1f);
+    }
+
+    private string Rivalname()
+    {
+        var rival = Rival();
+        return rival is not null ? rival.Object.Name : "";
+    }
+
+    private AIcontrol? Rival()
+    {
+        var ui = Ui;
+        if (ui is not null && Alive(ui._AIplayerref)) return ui._AIplayerref;
+        return Alive(AIcontrol.Obj) ? AIcontrol.Obj : null;
+    }
+
+    /// <summary>A second after the stop: every traffic vehicle freezes.</summary>
+    public void Makeallplayersstatic() => Settraffickinematic(true);
+
+    private static void Settraffickinematic(bool kinematic)
+    {
+        var spawner = AIvehilcecontrol.Obj;
+        if (!Alive(spawner)) return;
+        var bodies = spawner!.Allvehiclesrigidbodies;
+        for (int i = 0; i < bodies.Count; i++)
+            if (Alive(bodies[i])) bodies[i].IsKinematic = kinematic;
+    }
+
+    /// <summary>1.5 s after a crash: controls away, broken glass over the view.</summary>
+    public void Showcrashedpage()
+    {
+        var ui = Ui;
+        if (ui is null) return;
+        ui.Ingamecontrols?.SetActive(false);
+        ui.Glasseffectimage?.SetActive(true);
+    }
+
+    /// <summary>The run goes on, under a 3-second shield.</summary>
+    public void Resumegamenow()
+    {
+        Settraffickinematic(false);
+        var ui = Ui;
+        if (ui is not null)
+        {
+            ui.Ingamecontrols?.SetActive(true);
+            ui.Glasseffectimage?.SetActive(false);
+        }
+        if (_Bikerigidbody is not null) _Bikerigidbody.IsKinematic = false;
+        Gamestopnow = false;
+        Bikesound?.Play();
+
+        Health = 100f;
+        Shieldobj?.SetActive(true);
+        Dontcrashnow = true;
+        Invoke(nameof(Disableshieldnow), 3f);
+
+        Boosterclicked = false;
+        Leftlean = false;
+        Rightlean = false;
+        Accel = false;
+        Deaccel = false;
+
+        if (Chasisobj is not null) Chasisobj.Transform.Rotation = Quaternion.Identity;
+        Steerinput = 0f;
+
+        if (Menupage.IsMultiplayer)
+        {
+            var body = Rival()?.Object.GetComponent<RigidBody>();
+            if (Alive(body)) body!.IsKinematic = false;
+        }
+    }
+
+    /// <summary>The resume's shield ends (a won challenge's shield stays).</summary>
+    public void Disableshieldnow()
+    {
+        if (_missionshield) return;
+        Shieldobj?.SetActive(false);
+        Dontcrashnow = false;
+    }
+
+    /// <summary>For animation events: a hard camera shake with the landing sound.</summary>
+    public void Shakecamnow()
+    {
+        Camtrigger("Shakenow");
+        Playlandsound();
+    }
+
+    // ---- Effects.
+
+    private void Camtrigger(string trigger)
+    {
+        var cam = _camfollowobj is not null && Alive(_camfollowobj) ? _camfollowobj : null;
+        cam?.Cameranim?.SetTrigger(trigger);
+    }
+
+    private void Playcrashsound()
+    {
+        if (Crashsound is null || Crashsounds.Length == 0) return;
+        Crashsound.Clip = Crashsounds[Rng.Range(0, Crashsounds.Length)];
+        Crashsound.Play();
+    }
+
+    private void Playlandsound()
+    {
+        if (Landsoundsource is null || Landsoundsource.IsPlaying || Carlandclips.Length == 0) return;
+        Landsoundsource.Clip = Carlandclips[Rng.Range(0, Carlandclips.Length)];
+        Landsoundsource.Play();
+    }
+
+    /// <summary>Shows the first idle coin sparkle; with all of them playing, none.</summary>
+    private void Coineffectnow()
+    {
+        for (int i = 0; i < Coineffect.Length; i++)
+        {
+            var fx = Coineffect[i];
+            if (fx is null || fx.ActiveSelf) continue;
+            fx.SetActive(true);
+            return;
+        }
     }
 }
