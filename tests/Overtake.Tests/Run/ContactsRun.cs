@@ -1,0 +1,70 @@
+using System.Numerics;
+using Overtake.Content;
+using Overtake.Platform;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Run;
+
+/// <summary>
+/// The "Ingame" scene at 50 frames a second for contact tests: the mode flags set before the load, the traffic
+/// spawner present (its own start traffic pushed far ahead, so only the vehicles a test stages meet the car),
+/// and helpers to stage traffic, ramps and markers in front of the car.
+/// </summary>
+internal sealed class ContactsRun
+{
+    public ContactsRun(bool race = false, bool mission = false, int seed = 777)
+    {
+        Game = new HeadlessGame(seed, frameTime: 0.02f);
+        Upgradepage.Bikeindexvalue = 0;
+        UIcontrol.IsTilt = false;
+        Menupage.IsMultiplayer = race;
+        Menupage.Missionmode = mission;
+        Game.Load(IngameScene.Name);
+        if (!Life.Alive(AIvehilcecontrol.Obj))
+            new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
+        AIvehilcecontrol.Obj!.Initialtrafficstart = 5000f;
+        TrafficTemplates.ConfigureLayers(Game.Engine.Physics);
+    }
+
+    public HeadlessGame Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public Gamecontrol Car => Gamecontrol.Obj!;
+    public UIcontrol Ui => UIcontrol.Obj!;
+    public Camfollow Cam => Camfollow.Obj!;
+    public AIvehilcecontrol Spawner => AIvehilcecontrol.Obj!;
+    public Vector3 CarPosition => Car.Transform.Position;
+    public float Now => Game.Engine.Time.TimeSinceLevelLoad;
+    public List<string> Shakes => Cam.Cameranim!.TriggerLog;
+
+    public ContactsRun PastIntro()
+    {
+        Assert.True(Game.RunUntil(() => !Gamecontrol.Intronow, 6f), "the car never started");
+        Game.Step(10);
+        return this;
+    }
+
+    public void Steps(int n) => Game.Step(n);
+    public void Seconds(float s) => Game.Run(s);
+
+    /// <summary>A traffic vehicle from a template, standing <paramref name="ahead"/> units in front of the car, listed with the spawner.</summary>
+    public MovingAICar Stagevehicle(int template = 1, float ahead = 12f, float x = 0f)
+    {
+        var at = new Vector3(x, 0f, CarPosition.Z + ahead);
+        var root = Templates.Spawn("Prefabs/Vehicle" + template, at, Quaternion.Identity)!;
+        var vehicle = root.Transform.GetChild(0).Object;
+        Spawner.Allvehilces.Add(root);
+        Spawner.Allvehiclesrigidbodies.Add(vehicle.GetComponent<RigidBody>()!);
+        return vehicle.GetComponent<MovingAICar>()!;
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false after <paramref name="seconds"/>.</summary>
+    public bool Until(Func<bool> condition, float seconds) => Game.RunUntil(condition, seconds);
+
+    /// <summary>A contact notice as the physics would hand it to the car, with one point at <paramref name="at"/>.</summary>
+    public Contact Contactwith(SceneObject other, Vector3 at)
+    {
+        var mine = Car.Object.GetComponent<Collider>()!;
+        var theirs = other.GetComponent<Collider>() ?? other.AddComponent<BoxCollider>();
+        return new Contact(mine, theirs, new[] { new ContactPoint(at, -Vector3.UnitZ, 0f) }, Vector3.Zero);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Overtake.Content;
+using Overtake.Platform;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Run;
+
+/// <summary>Traffic hits, the stop of the run and the way back: real vehicles driven into the real car.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class CrashTests
+{
+    /// <summary>Past the intro and past the start voice line, so crash lines are free to play.</summary>
+    private static ContactsRun Driving(bool race = false)
+    {
+        var run = new ContactsRun(race: race).PastIntro();
+        run.Seconds(1.5f);
+        return run;
+    }
+
+    private static void Crashinto(ContactsRun run, MovingAICar ai) =>
+        Assert.True(run.Until(() => ai.IsCrashed, 3f), "the car never reached the vehicle");
+
+    [Fact]
+    public void One_traffic_hit_from_full_health_stops_the_run_and_knocks_the_vehicle_aside()
+    {
+        var run = Driving();
+        var ai = run.Stagevehicle(ahead: 12f);
+        Crashinto(run, ai);
+
+        Assert.True(Gamecontrol.Gamestopnow);
+        Assert.Equal(0f, run.Car.Health);
+        Assert.True(run.Car.Bikerigidbody!.IsKinematic);
+        Assert.False(run.Car.Bikesound!.IsPlaying);
+        Assert.False(Gamecontrol.Magnetpower);
+        Assert.Equal(MovingAICar.Crashedlayer, ai.Bodyobj!.Layer);
+        Assert.Equal(1, ai.Crashdirection); // the touch was on the centre line: x = 0 counts as the right
+        Assert.True(ai.IsInvoking(nameof(MovingAICar.Makecrashfalse)));
+        Assert.True(run.Car.Crashsound!.IsPlaying);
+        Assert.Contains(run.Car.Crashsound.Clip, CarSounds.Crashes);
+        Assert.Contains(run.Car.Playervoicesource!.Clip, CarSounds.Voices[8..11]);
+        Assert.Equal("Shakenow", Assert.Single(run.Shakes));
+
+        // The hit vehicle is pushed sideways and forward while the run is stopped.
+        float x = ai.Transform.Position.X;
+        run.Seconds(0.5f);
+        Assert.True(ai.Transform.Position.X > x + 5f);
+    }
+
+    [Fact]
+    public void A_hit_on_the_left_of_the_centre_pushes_the_vehicle_left()
+    {
+        var run = Driving();
+        Gamecontrol.Steerinput = 0f;
+        run.Car.Transform.Position = run.CarPosition with { X = -1.5f };
+        var ai = run.Stagevehicle(ahead: 12f, x: -1.5f);
+        Crashinto(run, ai);
+        Assert.Equal(-1, ai.Crashdirection);
+    }
+
+    [Fact]
+    public void A_shielded_hit_costs_nothing_but_still_shakes_crashes_the_vehicle_and_plays_the_voice()
+    {
+        var run = Driving();
+        run.Car.Dontcrashnow = true;
+        var ai = run.Stagevehicle(ahead: 12f);
+        Crashinto(run, ai);
+
+        Assert.False(Gamecontrol.Gamestopnow);
+        Assert.Equal(100f, run.Car.Health);
+        Assert.Contains("Shakenow", run.Shakes);
+        Assert.Equal(MovingAICar.Crashedlayer, ai.Bodyobj!.Layer);
+        Assert.True(run.Car.Crashsound!.IsPlaying);
+        Assert.Contains(run.Car.Playervoicesource!.Clip, CarSounds.Voices[8..11]);
+
+        // The crashed body no longer meets the car: it drives on through, and the vehicle parks 2 s later.
+        float z = run.CarPosition.Z;
+        run.Seconds(2.1f);
+        Assert.True(run.CarPosition.Z > z + 70f);
+        Assert.False(ai.Object.ActiveSelf);
+        Assert.Contains(ai.Object, run.Spawner.Poolvehicles);
+    }
+
+    [Fact]
+    public void Ten_scrapes_wear_the_car_down_without_a_stop_and_the_next_traffic_hit_stops_it_even_under_a_shield()
+    {
+        // Nothing solid but traffic reaches the car inside the road band, so the scrapes are handed in as notices.
+        var run = Driving();
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(20f, 0f, run.CarPosition.Z);
+        for (int i = 0; i < 10; i++) run.Car.OnContact(run.Contactwith(post, post.Transform.Position));
+
+        Assert.Equal(0f, run.Car.Health, 3);
+        Assert.False(Gamecontrol.Gamestopnow);
+        Assert.Equal(Enumerable.Repeat("Shakeslight", 10), run.Shakes);
+
+        run.Car.Dontcrashnow = true;
+        var ai = run.Stagevehicle(ahead: 12f);
+        Crashinto(run, ai);
+        Assert.True(Gamecontrol.Gamestopnow);
+    }
+
+    [Fact]
+    public void A_second_hit_after_the_stop_ends_the_handler_early_no_second_stop_and_no_voice()
+    {
+        var run = Driving(race: true);
+        var first = run.Stagevehicle(ahead: 12f);
+        Crashinto(run, first);
+        var voice = run.Car.Playervoicesource!;
+        int voices = voice.PlayCount;
+        int crashes = run.Car.Crashsound!.PlayCount;
+
+        // Traffic keeps its motion for a second after the stop: one slides into the stopped car from the side.
+        var second = run.Stagevehicle(ahead: 0f, x: -4f);
+        second.Myrigidbody!.Velocity = new Vector3(15f, 0f, 0f);
+        Crashinto(run, second);
+
+        Assert.Equal(crashes + 1, run.Car.Crashsound.PlayCount);
+        Assert.Equal(2, run.Shakes.Count(s => s == "Shakenow"));
+        Assert.Equal(MovingAICar.Crashedlayer, second.Bodyobj!.Layer);
+        Assert.Equal(voices, voice.PlayCount);
+        Assert.Equal(1, run.Game.Log.Lines.Count(l => l.StartsWith("Exists in this....multiplayer", StringComparison.Ordinal)));
+        Assert.Contains("Exists in this....multiplayerAIPlayer", run.Game.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_crash_cycle_freezes_traffic_at_1s_shows_the_glass_at_1_5s_and_resumes_or_offers_at_2s(bool race)
+    {
+        var run = Driving(race);
+        var ui = run.Ui;
+        // The HUD's controls and glass overlay, where the scene does not have them yet.
+        ui.Ingamecontrols ??= new SceneObject("Ingamecontrols");
+        ui.Glasseffectimage ??= new SceneObject("Glasseffectimage");
+        ui.Ingamecontrols.SetActive(true);
+        ui.Glasseffectimage.SetActive(false);
+        var rivalbody = race ? AIcontrol.Obj!.Object.GetComponent<RigidBody>()! : null;
+
+        var ai = run.Stagevehicle(ahead: 12f);
+        var other = run.Stagevehicle(ahead: 60f, x: 3.5f);
+        Crashinto(run, ai);
+        if (rivalbody is not null) rivalbody.IsKinematic = true; // the rival holds still while the run is stopped
+        float t0 = run.Now;
+        void At(float t) => run.Seconds(t0 + t - run.Now);
+
+        At(0.95f);
+        Assert.False(other.Myrigidbody!.IsKinematic);
+        At(1.05f);
+        Assert.True(other.Myrigidbody.IsKinematic);
+        Assert.True(ai.Myrigidbody!.IsKinematic);
+
+        At(1.45f);
+        Assert.True(ui.Ingamecontrols.ActiveSelf);
+        Assert.False(ui.Glasseffectimage.ActiveSelf);
+        At(1.55f);
+        Assert.False(ui.Ingamecontrols.ActiveSelf);
+        Assert.True(ui.Glasseffectimage.ActiveSelf);
+
+        At(1.95f);
+        Assert.True(Gamecontrol.Gamestopnow);
+        Assert.Equal(!race, ui.IsInvoking(nameof(UIcontrol.Showresumepage)));
+        At(2.05f);
+        Assert.False(ui.IsInvoking(nameof(UIcontrol.Showresumepage)));
+        if (!race)
+        {
+            // The resume offer is the HUD's: the car stays stopped under it.
+            Assert.True(Gamecontrol.Gamestopnow);
+            Assert.True(run.Car.Bikerigidbody!.IsKinematic);
+            return;
+        }
+        Assert.False(Gamecontrol.Gamestopnow);
+        Assert.Equal(100f, run.Car.Health);
+        Assert.True(run.Car.Dontcrashnow);
+        Assert.True(run.Car.Shieldobj!.ActiveSelf);
+        Assert.False(run.Car.Bikerigidbody!.IsKinematic);
+        Assert.False(other.Myrigidbody.IsKinematic);
+        Assert.False(rivalbody!.IsKinematic);
+        Assert.True(ui.Ingamecontrols.ActiveSelf);
+        Assert.False(ui.Glasseffectimage.ActiveSelf);
+        Assert.True(run.Car.Bikesound!.IsPlaying);
+        float z = run.CarPosition.Z;
+        run.Seconds(0.5f);
+        Assert.True(run.CarPosition.Z > z + 10f, "the car drives on");
+    }
+
+    [Fact]
+    public void Resuming_clears_the_controls_and_gives_a_shield_for_three_seconds()
+    {
+        var run = Driving();
+        run.Car.Stopgamenow();
+        Gamecontrol.Boosterclicked = Gamecontrol.Leftlean = Gamecontrol.Rightlean = Gamecontrol.Accel = Gamecontrol.Deaccel = true;
+        Gamecontrol.Steerinput = 0.7f;
+        run.Car.Chasisobj!.Transform.Rotation = MathUtil.FromEuler(0f, 8f, 0f);
+        run.Car.Health = -30f;
+        run.Seconds(1f);
+
+        run.Car.Resumegamenow();
+        Assert.False(Gamecontrol.Gamestopnow);
+        Assert.False(Gamecontrol.Boosterclicked || Gamecontrol.Leftlean || Gamecontrol.Rightlean || Gamecontrol.Accel || Gamecontrol.Deaccel);
+        Assert.Equal(0f, Gamecontrol.Steerinput);
+        Assert.Equal(Quaternion.Identity, run.Car.Chasisobj.Transform.Rotation);
+        Assert.Equal(100f, run.Car.Health);
+
+        run.Seconds(2.95f);
+        Assert.True(run.Car.Dontcrashnow);
+        Assert.True(run.Car.Shieldobj!.ActiveSelf);
+        run.Seconds(0.1f);
+        Assert.False(run.Car.Dontcrashnow);
+        Assert.False(run.Car.Shieldobj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_challenge_won_under_a_resume_shield_keeps_its_shield_when_the_three_seconds_end()
+    {
+        var run = Driving();
+        run.Car.Stopgamenow();
+        run.Car.Resumegamenow();
+        run.Seconds(1f);
+        run.Car.Missioncompletestep();
+        run.Seconds(2.5f);
+        Assert.True(run.Car.Dontcrashnow);
+        Assert.True(run.Car.Shieldobj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stopping_switches_off_the_boost_flame_and_the_magnet_and_holds_the_car()
+    {
+        var run = Driving();
+        run.Car.EnableMagnet();
+        run.Car.Boostercount = 50f;
+        run.Ui.BoosterClicked();
+        run.Steps(2);
+        Assert.True(run.Car.Nitrosound!.IsPlaying);
+
+        run.Car.Stopgamenow();
+        Assert.False(Gamecontrol.Magnetpower);
+        Assert.False(run.Car.Magneteffect!.ActiveSelf);
+        Assert.False(run.Car.Nitroeffect!.ActiveSelf);
+        Assert.False(run.Car.Nitrosound.IsPlaying);
+        float z = run.CarPosition.Z;
+        run.Seconds(1f);
+        Assert.Equal(z, run.CarPosition.Z, 3);
+        Assert.DoesNotContain(run.Game.Log.Lines, l => l.StartsWith("Exists in this", StringComparison.Ordinal)); // not a race
+    }
+}
