@@ -76,6 +76,9 @@ public sealed class TrafficIngameSoakTests
             var spawner = AIvehilcecontrol.Obj;
             if (car is null || spawner is null || Gamecontrol.Intronow) return;
             float t = Time.TimeSinceLevelLoad;
+            // The autopilot misses now and then (and ramp trucks stand in the way of their own jumps); the run
+            // must go on for the soak, so the car drives under a shield all the way.
+            car.Dontcrashnow = true;
             car.Maxspeed = 70f;
             car.speed = 55f + 15f * MathF.Sin(MathF.Tau * t / 37f);
             var p = car.Transform.Position;
