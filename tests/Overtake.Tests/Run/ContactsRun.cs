@@ -7,7 +7,7 @@ namespace Overtake.Tests.Run;
 
 /// <summary>
 /// The "Ingame" scene at 50 frames a second for contact tests: the mode flags set before the load, the traffic
-/// spawner present (its own start traffic pushed far ahead, so only the vehicles a test stages meet the car),
+/// spawner's own start traffic pushed far ahead (so only the vehicles a test stages meet the car),
 /// and helpers to stage traffic, ramps and markers in front of the car.
 /// </summary>
 internal sealed class ContactsRun
@@ -20,10 +20,8 @@ internal sealed class ContactsRun
         Menupage.IsMultiplayer = race;
         Menupage.Missionmode = mission;
         Game.Load(IngameScene.Name);
-        if (!Life.Alive(AIvehilcecontrol.Obj))
-            new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
+        // Set before the spawner's first run: its ten start vehicles stand far up the road.
         AIvehilcecontrol.Obj!.Initialtrafficstart = 5000f;
-        TrafficTemplates.ConfigureLayers(Game.Engine.Physics);
     }
 
     public HeadlessGame Game { get; }

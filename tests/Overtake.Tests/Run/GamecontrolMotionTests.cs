@@ -205,7 +205,8 @@ public sealed class GamecontrolMotionTests
     [Fact]
     public void The_booster_button_with_an_empty_charge_lifts_the_speed_limit_without_boosting()
     {
-        var run = new IngameRun(car: 0).PastIntro();
+        // An empty road: an overtake would charge the booster.
+        var run = new IngameRun(car: 0, traffic: false).PastIntro();
         run.Car.Boostercount = 0f;
         run.Ui.BoosterClicked();
         run.Ui.Accelnow();
