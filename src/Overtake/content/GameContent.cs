@@ -10,5 +10,6 @@ public static class GameContent
         CarTemplates.Register(engine);
         IngameScene.Register(engine);
         PickupTemplates.Register(engine);
+        CheckpointTemplates.Register(engine);
     }
 }

@@ -25,7 +25,7 @@ public static class IngameScene
         RoadPieces.SetUpLayers();
         BuildSun();
         BuildSpawners();
-        BuildUi();
+        IngameHud.Build(BuildUi());
         BuildCamera(PlayerStart);
         BuildControls();
         // The recycler comes last: showing the start piece during its creation makes the engine create that
