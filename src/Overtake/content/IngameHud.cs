@@ -107,16 +107,16 @@ public static class IngameHud
         hint.Object.SetActive(false);
         ui.Camerahelpobj = hint.Object;
 
-        // Bottom centre: speed and the booster gauge.
-        var speed = Ui.Image(controls, "Speedpanel", UiAnchor.Bottom, new Vector2(0f, 20f), new Vector2(280f, 128f), PanelColor, cornerRadius: 16f);
-        var speedText = Ui.Text(speed.Object, "Bikespeedtext", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(260f, 72f), "0", 66f);
+        // Bottom, right of the car and left of the pedals: speed and the booster gauge.
+        var speed = Ui.Image(controls, "Speedpanel", UiAnchor.Bottom, new Vector2(222f, 24f), new Vector2(240f, 128f), PanelColor, cornerRadius: 16f);
+        var speedText = Ui.Text(speed.Object, "Bikespeedtext", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(220f, 72f), "0", 66f);
         speedText.RectTransform!.Pivot = new Vector2(0.5f, 1f);
         ui.Bikespeedtext = speedText;
-        Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(260f, 20f), "SPEED", 16f, Caption)
+        Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(220f, 20f), "SPEED", 16f, Caption)
             .RectTransform!.Pivot = new Vector2(0.5f, 1f);
         Ui.Image(speed.Object, "Boltsmall", UiAnchor.BottomLeft, new Vector2(14f, 8f), new Vector2(26f, 26f), Color.White, HudPictures.BoosterIcon);
-        Ui.Image(speed.Object, "Gaugeback", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(218f, 14f), new Color(1f, 1f, 1f, 0.14f), cornerRadius: 7f);
-        var gauge = Ui.Image(speed.Object, "Boosterfillimg", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(218f, 14f), Color.White, HudPictures.BoosterGauge);
+        Ui.Image(speed.Object, "Gaugeback", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), new Color(1f, 1f, 1f, 0.14f), cornerRadius: 7f);
+        var gauge = Ui.Image(speed.Object, "Boosterfillimg", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), Color.White, HudPictures.BoosterGauge);
         gauge.FillAmount = 0f;
         ui.Boosterfillimg = gauge;
 

@@ -143,6 +143,7 @@ public partial class UIcontrol : Behaviour
     public bool Resultspaid { get; private set; }
 
     private Routine? _countdown;
+    private bool _leaving;
     private int _shownSpeed = -1;
 
     // Score pop-ups up to this never build a string.
@@ -287,7 +288,11 @@ public partial class UIcontrol : Behaviour
 
     private static void Focus(UiButton? b)
     {
-        if (b is not null) b.Object.Engine.Ui.SetFocus(b);
+        if (b is null) return;
+        // Lay the page out first: a page shown this frame has no place yet, and focus needs one.
+        var ui = b.Object.Engine.Ui;
+        ui.Layout();
+        ui.SetFocus(b);
     }
 
     // ---- Every physics step: the resume offer's countdown.
@@ -525,6 +530,17 @@ public partial class UIcontrol : Behaviour
         Levelcompleteset?.SetActive(false);
         Loadingset?.SetActive(true);
         Scenes.Load("Menu");
+        _leaving = true;
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        // The click came before this frame's physics steps, in which the car, no longer stopped, wrote its
+        // distance once more: clear the run statics again, after all movement, before the menu loads.
+        if (!_leaving) return;
+        Gamecontrol.Gamestopnow = false;
+        Gamecontrol.Collectedcoins = 0;
+        Gamecontrol.Travelleddistance = 0f;
     }
 
     // ---- Challenges.
