@@ -10,6 +10,7 @@ public static class GameContent
         CarTemplates.Register(engine);
         IngameScene.Register(engine);
         PickupTemplates.Register(engine);
+        TrafficTemplates.Register(engine);
         CheckpointTemplates.Register(engine);
     }
 }

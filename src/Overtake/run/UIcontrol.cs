@@ -512,12 +512,9 @@ public partial class UIcontrol : Behaviour
         }
 
         if (_playerref is not null && Alive(_playerref)) _playerref.Bikesound?.Stop();
-        Mutetraffic();
+        if (Alive(AIvehilcecontrol.Obj)) AIvehilcecontrol.Obj!.MuteallvehiclesSound();
         Focus(Nextbutton);
     }
-
-    /// <summary>Silences the traffic, once the traffic spawner is part of the run.</summary>
-    partial void Mutetraffic();
 
     /// <summary>The results page's next button: the run statics cleared, back to the menu.</summary>
     public void Nextbuttonclicked()
