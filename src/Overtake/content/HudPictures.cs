@@ -81,10 +81,10 @@ public static class HudPictures
                     break;
                 default:
                     // G: an open ring with a bar into the middle, then O.
-                    c.Arc(o + new Vector2(82, 128), 36, 30, 320, 20, col);
-                    c.Segment(o + new Vector2(102, 132), o + new Vector2(120, 132), 18, col);
-                    c.Segment(o + new Vector2(120, 132), o + new Vector2(120, 150), 18, col);
-                    c.Ring(o + new Vector2(176, 128), 36, 20, col);
+                    c.Arc(o + new Vector2(80, 128), 34, 30, 320, 19, col);
+                    c.Segment(o + new Vector2(98, 132), o + new Vector2(116, 132), 17, col);
+                    c.Segment(o + new Vector2(116, 132), o + new Vector2(116, 148), 17, col);
+                    c.Ring(o + new Vector2(180, 128), 34, 19, col);
                     break;
             }
         }

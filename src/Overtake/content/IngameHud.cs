@@ -163,14 +163,14 @@ public static class IngameHud
         ui.Missiontimerobj = timer.Object;
 
         // Race bar: a 400-unit track; an icon's local x is its car's share of the race times 400.
-        var race = Ui.Image(canvas, "Multiplayerset", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(520f, 64f), PanelColor, cornerRadius: 14f);
+        var race = Ui.Image(canvas, "Multiplayerset", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(520f, 74f), PanelColor, cornerRadius: 14f);
         Pivot(race, new Vector2(0.5f, 1f));
         var track = Ui.Image(race.Object, "Track", UiAnchor.Left, new Vector2(50f, 0f), new Vector2(400f, 6f), new Color(1f, 1f, 1f, 0.45f), cornerRadius: 3f);
         Pivot(track, new Vector2(0f, 0.5f));
         Ui.Image(track.Object, "Finishflag", UiAnchor.Left, new Vector2(400f, 10f), new Vector2(34f, 34f), Color.White, HudPictures.FlagIcon)
             .RectTransform!.Pivot = new Vector2(0.3f, 0.3f);
-        var rival = Ui.Image(track.Object, "AIplayericon", UiAnchor.Left, new Vector2(0f, -11f), new Vector2(44f, 26f), Color.White, HudPictures.RivalCar);
-        var player = Ui.Image(track.Object, "Playericon", UiAnchor.Left, new Vector2(0f, 11f), new Vector2(44f, 26f), Color.White, HudPictures.PlayerCar);
+        var rival = Ui.Image(track.Object, "AIplayericon", UiAnchor.Left, new Vector2(0f, -13f), new Vector2(44f, 26f), Color.White, HudPictures.RivalCar);
+        var player = Ui.Image(track.Object, "Playericon", UiAnchor.Left, new Vector2(0f, 13f), new Vector2(44f, 26f), Color.White, HudPictures.PlayerCar);
         rival.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         player.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         ui.Playericon = player.Object;
@@ -278,16 +278,16 @@ public static class IngameHud
 
     private static void BuildResults(UIcontrol ui, SceneObject canvas)
     {
-        var card = Page(canvas, "Levelcompleteset", new Vector2(600f, 560f), out var page);
-        Title(card, "RESULTS", -26f, 26f, Caption);
+        var card = Page(canvas, "Levelcompleteset", new Vector2(600f, 520f), out var page);
+        Title(card, "RESULTS", -22f, 26f, Caption);
 
-        var verdict = Ui.Rect(card, "Multiplayertextobj", UiAnchor.Top, new Vector2(0f, -62f), new Vector2(560f, 70f), new Vector2(0.5f, 1f));
+        var verdict = Ui.Rect(card, "Multiplayertextobj", UiAnchor.Top, new Vector2(0f, -56f), new Vector2(560f, 70f), new Vector2(0.5f, 1f));
         ui.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
         ui.Multiplayertextobj = verdict;
 
         UiText Row(string caption, float y, Picture? icon = null)
         {
-            var row = Ui.Image(card, caption, UiAnchor.Top, new Vector2(0f, y), new Vector2(500f, 58f), new Color(1f, 1f, 1f, 0.06f), cornerRadius: 12f);
+            var row = Ui.Image(card, caption, UiAnchor.Top, new Vector2(0f, y), new Vector2(500f, 56f), new Color(1f, 1f, 1f, 0.06f), cornerRadius: 12f);
             Pivot(row, new Vector2(0.5f, 1f));
             Ui.Text(row.Object, "Caption", UiAnchor.Left, new Vector2(22f, 0f), new Vector2(260f, 40f), caption, 24f, Caption, TextAlign.Left)
                 .RectTransform!.Pivot = new Vector2(0f, 0.5f);
@@ -298,12 +298,12 @@ public static class IngameHud
             return value;
         }
 
-        ui.Collectedcoins = Row("COINS", -146f, HudPictures.CoinIcon);
-        ui.Travelleddistance = Row("DISTANCE", -212f);
-        ui.Overtakecounttext = Row("OVERTAKES", -278f);
-        ui.Totalcoins = Row("TOTAL CASH", -344f, HudPictures.CoinIcon);
+        ui.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon);
+        ui.Travelleddistance = Row("DISTANCE", -200f);
+        ui.Overtakecounttext = Row("OVERTAKES", -264f);
+        ui.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
         ui.Totalcoins.Color = Gold;
-        ui.Nextbutton = PageButton(card, "Nextbutton", -448f, "NEXT", Green, ui.Nextbuttonclicked);
+        ui.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
         page.SetActive(false);
         ui.Levelcompleteset = page;
     }

@@ -319,11 +319,11 @@ public sealed class MissionTests
         float expected = Gamecontrol.Travelleddistance * 400f / ui.Multiplayertargetdistance;
         Assert.True(expected > 1f);
         Assert.Equal(expected, ui.Playericon!.Transform.LocalPosition.X, 2);
-        Assert.Equal(11f, ui.Playericon.Transform.LocalPosition.Y);
+        Assert.Equal(13f, ui.Playericon.Transform.LocalPosition.Y);
         AIcontrol.Travelleddistance = ui.Multiplayertargetdistance;
         run.Steps(1);
         Assert.Equal(400f, ui.AIplayericon!.Transform.LocalPosition.X, 2);
-        Assert.Equal(-11f, ui.AIplayericon.Transform.LocalPosition.Y);
+        Assert.Equal(-13f, ui.AIplayericon.Transform.LocalPosition.Y);
         // The bar keeps moving while paused.
         ui.Showpauseset();
         AIcontrol.Travelleddistance = ui.Multiplayertargetdistance / 2f;
