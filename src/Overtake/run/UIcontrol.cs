@@ -491,6 +491,14 @@ public partial class UIcontrol : Behaviour
         }
 
         CancelInvoke(nameof(Showmissiontimer));
+        // The run is over for good: a countdown still playing (home pressed during the intro or after a
+        // continue) must not bring the controls back, nor the car start or resume under the results.
+        if (_countdown is not null) StopRoutine(_countdown);
+        if (Alive(Gamecontrol.Obj))
+        {
+            Gamecontrol.Obj!.CancelInvoke(nameof(Gamecontrol.Resumegamenow));
+            Gamecontrol.Obj.CancelInvoke(nameof(Gamecontrol.Startnow));
+        }
         Ingamecontrols?.SetActive(false);
         Levelcompleteset?.SetActive(true);
 

@@ -216,6 +216,34 @@ public sealed class RunFlowTests
         Assert.False(Shown(ui.Levelcompleteset));
     }
 
+    [Theory]
+    [InlineData(false)] // home during the second countdown, after a continue
+    [InlineData(true)]  // home from a pause during the intro
+    public void Home_while_a_countdown_plays_ends_the_run_for_good(bool intro)
+    {
+        var run = new RunFlowRun();
+        var ui = run.Ui;
+        if (intro) run.Until(2f);
+        else
+        {
+            run.PastIntro();
+            run.Crash();
+            run.Seconds(2.1f);
+            ui.Resumegamenow();
+            run.Seconds(2f);
+        }
+        ui.Showpauseset();
+        ui.Homeclicked();
+        run.Seconds(6f);
+        Assert.True(Shown(ui.Levelcompleteset));
+        Assert.False(Shown(ui.Ingamecontrols));
+        Assert.True(Gamecontrol.Gamestopnow);
+        Assert.False(run.Car.Bikesound!.IsPlaying);
+        float z = run.Car.Transform.Position.Z;
+        run.Seconds(1f);
+        Assert.Equal(z, run.Car.Transform.Position.Z, 3);
+    }
+
     [Fact]
     public void Enter_and_gamepad_A_take_the_resume_offer_when_no_button_has_focus()
     {
@@ -302,6 +330,9 @@ public sealed class RunFlowTests
         Assert.False(ui.Playbgaudiosource.Loop);
         Assert.Equal(0.5f, ui.Playbgaudiosource.Volume);
         Assert.False(run.Car.Bikesound!.IsPlaying);
+        var traffic = run.Game.FindComponents<MovingAICar>();
+        Assert.NotEmpty(traffic);
+        Assert.All(traffic, v => Assert.All(v.Object.GetComponentsInChildren<AudioSource>(true), a => Assert.False(a.IsPlaying)));
         Assert.Same(ui.Nextbutton, run.Game.Engine.Ui.Focused);
 
         // Escape does nothing on the results page; Enter presses next.
