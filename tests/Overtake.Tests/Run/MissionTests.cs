@@ -142,6 +142,23 @@ public sealed class MissionTests
         Assert.Equal(2, Prefs.GetInt(Upgradepage.Totalchallengesunlocked));
     }
 
+    [Fact(Skip = "Needs the car's contact code to count coins toward the challenge; not in main yet")]
+    public void Coins_the_magnet_draws_in_count_toward_a_coin_challenge()
+    {
+        var run = Challenge(0, row: r => r.Cointargetvalue = 3).PastIntro();
+        var ui = run.Ui;
+        run.Host.Press(Key.Up);
+        // With the magnet on all the time, every coin is drawn in 20 to 30 ahead, before the car can touch it.
+        bool won = run.Game.RunUntil(() =>
+        {
+            if (!Gamecontrol.Magnetpower) run.Car.EnableMagnet();
+            return run.Car.Missionfinished;
+        }, 60f);
+        Assert.True(won, $"{Gamecontrol.Collectedcoins} coins drawn in, {ui.Collectedcoincount} counted");
+        Assert.Equal(3, ui.Collectedcoincount);
+        Assert.Equal(3, ui.Ingamecollectedcoins!.Value);
+    }
+
     [Fact]
     public void A_distance_challenge_is_won_when_the_distance_reaches_the_target_exactly()
     {

@@ -90,10 +90,12 @@ internal sealed class RunFlowRun
     /// <summary>One coin counted by the car, with the coin challenge's rule of its contact code.</summary>
     public void Coin()
     {
-        Car.CheckCoincollectfunc();
         var ui = Ui;
+        int before = ui.Collectedcoincount;
+        Car.CheckCoincollectfunc();
         ui.Showcollectedcoins();
-        if (!Menupage.Missionmode || ui.Coinstarget <= 0) return;
+        // Once the car's own code counts the coin toward the challenge, there is nothing more to do here.
+        if (ui.Collectedcoincount != before || !Menupage.Missionmode || ui.Coinstarget <= 0) return;
         ui.Collectedcoincount += 1;
         if (ui.Collectedcoincount >= ui.Coinstarget && ui.Missiontype == 0) Car.Missioncompletestep();
     }

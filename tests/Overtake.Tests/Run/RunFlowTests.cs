@@ -131,7 +131,11 @@ public sealed class RunFlowTests
         run.Steps(50);
         Assert.Equal(z, run.Car.Transform.Position.Z);
 
-        // Continue: Enter on the focused button, then the keys and the pad toggle it.
+        // Focus moves between the page's buttons; Enter presses the focused one.
+        run.Tap(Key.Down);
+        Assert.Same(run.Host.Find("Homebutton")!.GetComponent<UiButton>(), run.Game.Engine.Ui.Focused);
+        run.Tap(Key.Up);
+        Assert.Same(ui.Pausecontinuebutton, run.Game.Engine.Ui.Focused);
         run.Tap(Key.Enter);
         Assert.False(Shown(ui.Pauseset));
         Assert.Equal(1f, Time.TimeScale);
