@@ -334,6 +334,8 @@ public sealed class ContactsTests
         var run = Driving(mission: true);
         var ui = run.Ui;
         ui.Missiontype = 0;
+        ui.Coinstarget = 0;
+        ui.Collectedcoincount = 0;
         run.Car.CheckCoincollectfunc();
         Assert.Equal(0, ui.Collectedcoincount);
 
@@ -344,6 +346,7 @@ public sealed class ContactsTests
         run.Car.CheckCoincollectfunc();
         Assert.Equal(3, ui.Collectedcoincount);
         Assert.Equal(4, Gamecontrol.Collectedcoins);
+        Assert.Equal("4", ui.Ingamecollectedcoins!.Text);
         Assert.True(run.Car.Missionfinished);
         Assert.True(ui.IsInvoking(nameof(UIcontrol.ShowmissionFinished)));
         run.Steps(1);

@@ -129,11 +129,11 @@ public sealed class CrashTests
     {
         var run = Driving(race);
         var ui = run.Ui;
-        // The HUD's controls and glass overlay, where the scene does not have them yet.
-        ui.Ingamecontrols ??= new SceneObject("Ingamecontrols");
-        ui.Glasseffectimage ??= new SceneObject("Glasseffectimage");
-        ui.Ingamecontrols.SetActive(true);
-        ui.Glasseffectimage.SetActive(false);
+        var controls = ui.Ingamecontrols!;
+        var glass = ui.Glasseffectimage!;
+        var offer = ui.Resumpageset!;
+        Assert.True(controls.ActiveSelf);
+        Assert.False(glass.ActiveSelf);
         var rivalbody = race ? AIcontrol.Obj!.Object.GetComponent<RigidBody>()! : null;
 
         var ai = run.Stagevehicle(ahead: 12f);
@@ -150,24 +150,27 @@ public sealed class CrashTests
         Assert.True(ai.Myrigidbody!.IsKinematic);
 
         At(1.45f);
-        Assert.True(ui.Ingamecontrols.ActiveSelf);
-        Assert.False(ui.Glasseffectimage.ActiveSelf);
+        Assert.True(controls.ActiveSelf);
+        Assert.False(glass.ActiveSelf);
         At(1.55f);
-        Assert.False(ui.Ingamecontrols.ActiveSelf);
-        Assert.True(ui.Glasseffectimage.ActiveSelf);
+        Assert.False(controls.ActiveSelf);
+        Assert.True(glass.ActiveSelf);
 
         At(1.95f);
         Assert.True(Gamecontrol.Gamestopnow);
-        Assert.Equal(!race, ui.IsInvoking(nameof(UIcontrol.Showresumepage)));
+        Assert.False(offer.ActiveSelf);
         At(2.05f);
-        Assert.False(ui.IsInvoking(nameof(UIcontrol.Showresumepage)));
         if (!race)
         {
-            // The resume offer is the HUD's: the car stays stopped under it.
+            // The resume offer: controls back, glass away, the car still stopped under it.
+            Assert.True(offer.ActiveSelf);
+            Assert.True(controls.ActiveSelf);
+            Assert.False(glass.ActiveSelf);
             Assert.True(Gamecontrol.Gamestopnow);
             Assert.True(run.Car.Bikerigidbody!.IsKinematic);
             return;
         }
+        Assert.False(offer.ActiveSelf);
         Assert.False(Gamecontrol.Gamestopnow);
         Assert.Equal(100f, run.Car.Health);
         Assert.True(run.Car.Dontcrashnow);
@@ -175,8 +178,8 @@ public sealed class CrashTests
         Assert.False(run.Car.Bikerigidbody!.IsKinematic);
         Assert.False(other.Myrigidbody.IsKinematic);
         Assert.False(rivalbody!.IsKinematic);
-        Assert.True(ui.Ingamecontrols.ActiveSelf);
-        Assert.False(ui.Glasseffectimage.ActiveSelf);
+        Assert.True(controls.ActiveSelf);
+        Assert.False(glass.ActiveSelf);
         Assert.True(run.Car.Bikesound!.IsPlaying);
         float z = run.CarPosition.Z;
         run.Seconds(0.5f);

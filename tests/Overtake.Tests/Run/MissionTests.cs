@@ -11,9 +11,9 @@ public sealed class MissionTests
     private static bool Shown(SceneObject? o) => RunFlowRun.Shown(o);
 
     /// <summary>A challenge run, loaded with the stored unlocked count given; the row can be adjusted before it starts.</summary>
-    private static RunFlowRun Challenge(int index, int unlocked = 1, Action<UIcontrol.Missiondata>? row = null, int cash = 0)
+    private static RunFlowRun Challenge(int index, int unlocked = 1, Action<UIcontrol.Missiondata>? row = null, int cash = 0, bool traffic = true)
     {
-        var run = new RunFlowRun(mission: true, missionNumber: index, load: false);
+        var run = new RunFlowRun(mission: true, missionNumber: index, load: false, traffic: traffic);
         Prefs.SetInt(Upgradepage.Totalchallengesunlocked, unlocked);
         Prefs.SetInt(Upgradepage.Totalcash, cash);
         run.Load();
@@ -46,7 +46,7 @@ public sealed class MissionTests
     [Fact]
     public void The_timer_ticks_from_7_s_shows_0_01_last_never_0_00_and_a_time_out_opens_the_resume_offer()
     {
-        var run = Challenge(0, row: r => r.Missiontime = 65f);
+        var run = Challenge(0, row: r => r.Missiontime = 65f, traffic: false); // 80 s of driving without a crash
         var ui = run.Ui;
         var shown = new List<string>();
         string last = "";
@@ -219,7 +219,7 @@ public sealed class MissionTests
     [Fact]
     public void Only_heavy_overtakes_count_and_the_results_show_the_heavy_count()
     {
-        var run = Challenge(3).PastIntro();
+        var run = Challenge(3, traffic: false).PastIntro(); // only the overtakes handed in here
         var ui = run.Ui;
         run.Seconds(1f);
         for (int i = 0; i < 5; i++) run.Overtake(heavy: false);

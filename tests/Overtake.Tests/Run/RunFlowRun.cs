@@ -12,8 +12,12 @@ internal sealed class RunFlowRun
 {
     public const float Dt = 0.02f;
 
-    public RunFlowRun(bool mission = false, int missionNumber = 0, bool race = false, bool night = false, int seed = 12345, bool load = true)
+    /// <param name="traffic">false switches the traffic spawner off before its first run, for an empty road
+    /// (real overtakes charge the booster and count, and a real hit stops the run).</param>
+    public RunFlowRun(bool mission = false, int missionNumber = 0, bool race = false, bool night = false, int seed = 12345, bool load = true,
+        bool traffic = true)
     {
+        _traffic = traffic;
         Game = new HeadlessGame(seed, frameTime: Dt);
         Upgradepage.Initializedata();
         Menupage.Missionmode = mission;
@@ -29,7 +33,13 @@ internal sealed class RunFlowRun
     public UIcontrol Ui => UIcontrol.Obj!;
     public float T => Time.TimeSinceLevelLoad;
 
-    public void Load() => Game.Load("Ingame");
+    private readonly bool _traffic;
+
+    public void Load()
+    {
+        Game.Load("Ingame");
+        if (!_traffic) Game.Find("AIvehilcecontrol")!.SetActive(false);
+    }
 
     public void Steps(int n) => Game.Step(n);
 

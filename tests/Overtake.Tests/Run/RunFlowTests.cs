@@ -421,7 +421,7 @@ public sealed class RunFlowTests
     [Fact]
     public void The_HUD_shows_distance_speed_coins_and_booster_as_the_car_writes_them_without_building_strings()
     {
-        var run = new RunFlowRun().PastIntro();
+        var run = new RunFlowRun(traffic: false).PastIntro(); // an overtake would charge the booster
         var ui = run.Ui;
         run.Host.Press(Key.Up);
         run.Seconds(3f);
