@@ -81,12 +81,29 @@ public partial class Gamecontrol
 
         if (other.CompareTag("Ramp"))
         {
+            Launchfromramp(contact);
             other.SetActive(false);
             IsInAir = true;
             Carjumpanim?.SetTrigger("Jump");
             CancelInvoke(nameof(Downforce));
             Invoke(nameof(Downforce), 1f);
         }
+    }
+
+    /// <summary>
+    /// The ramp goes away on its first touch, before the solver has had time to turn the car up its slope, so
+    /// the car is given the climb a rigid slope would give it: the part of its velocity (relative to the ramp)
+    /// that ran into the surface becomes upward speed. Without it the car hops a metre and hits the ramp's truck.
+    /// </summary>
+    private void Launchfromramp(Contact contact)
+    {
+        if (_Bikerigidbody is null || contact.Points.Count == 0) return;
+        var normal = contact.Points[0].Normal;
+        float into = Vector3.Dot(contact.RelativeVelocity, normal);
+        if (into >= 0f || normal.Y <= 0f) return;
+        var v = _Bikerigidbody.Velocity;
+        float climb = -into * normal.Y;
+        if (v.Y < climb) _Bikerigidbody.Velocity = new Vector3(v.X, climb, v.Z);
     }
 
     // ---- Pass-through markers.

@@ -108,6 +108,27 @@ public sealed class ContactsTests
         Assert.True(run.Car.IsInvoking(nameof(Gamecontrol.Downforce)));
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void A_jump_off_a_ramp_truck_clears_the_truck_and_lands_on_the_road(int template)
+    {
+        var run = Driving();
+        run.Car.speed = run.Car.Maxspeed;
+        var truck = run.Stagevehicle(template, ahead: 20f);
+        Assert.True(run.Until(() => run.Car.IsInAir, 2f), "the car never reached the ramp");
+        float top = 0f;
+        Assert.True(run.Until(() =>
+        {
+            top = MathF.Max(top, run.CarPosition.Y);
+            return !run.Car.IsInAir;
+        }, 4f), "the car never landed");
+        Assert.False(Gamecontrol.Gamestopnow, "the jump ended in the truck");
+        Assert.False(truck.IsCrashed);
+        Assert.True(run.CarPosition.Z > truck.Transform.Position.Z + 10f, "the car landed beyond the truck");
+        Assert.InRange(top, 2.5f, 10f);
+    }
+
     [Fact]
     public void The_landing_sound_waits_while_one_plays()
     {
