@@ -81,7 +81,7 @@ public partial class Gamecontrol
 
         if (other.CompareTag("Ramp"))
         {
-            Launchfromramp(contact);
+            Launchfromramp(other.Transform.Up);
             other.SetActive(false);
             IsInAir = true;
             Carjumpanim?.SetTrigger("Jump");
@@ -91,20 +91,25 @@ public partial class Gamecontrol
     }
 
     /// <summary>
-    /// The ramp goes away on its first touch, before the solver has had time to turn the car up its slope, so
-    /// the car is given the climb a rigid slope would give it: the part of its velocity (relative to the ramp)
-    /// that ran into the surface becomes upward speed. Without it the car hops a metre and hits the ramp's truck.
+    /// The ramp goes away on its first touch, before the solver has turned the car up its slope, so the car is
+    /// given the climb the slope would give it at the car's own speed: the part of its forward motion that runs
+    /// into the surface becomes upward speed (at most <see cref="Rampclimbmax"/>). Taken relative to the moving
+    /// truck it would be too little to clear the truck at cruising speed. The slope is the ramp's own up axis:
+    /// the first touch is often its lower edge, whose contact normal points straight back.
     /// </summary>
-    private void Launchfromramp(Contact contact)
+    private void Launchfromramp(Vector3 normal)
     {
-        if (_Bikerigidbody is null || contact.Points.Count == 0) return;
-        var normal = contact.Points[0].Normal;
-        float into = Vector3.Dot(contact.RelativeVelocity, normal);
-        if (into >= 0f || normal.Y <= 0f) return;
+        if (_Bikerigidbody is null) return;
+        if (normal.Y <= 0f || normal.Y >= 0.999f) return;
+        float into = speed * normal.Z;
+        if (into >= 0f) return;
+        float climb = MathF.Min(-into * normal.Y, Rampclimbmax);
         var v = _Bikerigidbody.Velocity;
-        float climb = -into * normal.Y;
         if (v.Y < climb) _Bikerigidbody.Velocity = new Vector3(v.X, climb, v.Z);
     }
+
+    /// <summary>Upper bound of a ramp's launch, units per second upward (about seven units high at the top).</summary>
+    public float Rampclimbmax = 12f;
 
     // ---- Pass-through markers.
 

@@ -109,20 +109,22 @@ public sealed class ContactsTests
     }
 
     [Theory]
-    [InlineData(8)]
-    [InlineData(16)]
-    public void A_jump_off_a_ramp_truck_clears_the_truck_and_lands_on_the_road(int template)
+    [InlineData(8, 40f, 0f)]
+    [InlineData(16, 50f, 0f)]
+    [InlineData(8, 40f, 0.6f)]
+    public void A_jump_off_a_ramp_truck_clears_the_truck_and_lands_on_the_road(int template, float speed, float offset)
     {
         var run = Driving();
-        run.Car.speed = run.Car.Maxspeed;
-        var truck = run.Stagevehicle(template, ahead: 20f);
-        Assert.True(run.Until(() => run.Car.IsInAir, 2f), "the car never reached the ramp");
+        run.Car.speed = speed;
+        var truck = run.Stagevehicle(template, ahead: 20f, x: offset);
+        Assert.True(run.Until(() => run.Car.IsInAir, 3f), "the car never reached the ramp");
         float top = 0f;
-        Assert.True(run.Until(() =>
+        bool landed = run.Until(() =>
         {
             top = MathF.Max(top, run.CarPosition.Y);
             return !run.Car.IsInAir;
-        }, 4f), "the car never landed");
+        }, 4f);
+        Assert.True(landed, "the car never landed");
         Assert.False(Gamecontrol.Gamestopnow, "the jump ended in the truck");
         Assert.False(truck.IsCrashed);
         Assert.True(run.CarPosition.Z > truck.Transform.Position.Z + 10f, "the car landed beyond the truck");
