@@ -11,7 +11,7 @@ namespace Overtake.Desktop;
 /// <code>
 /// overtake-input 1
 /// seed 12345
-/// scene Demo
+/// scene Ingame
 /// frame-time 0.016666668        (or "wall" when the wall clock ran)
 /// f 1 0.016666668 0 0 640 360 0 0 0 0 0 -
 ///   frame dt keysLow keysHigh mouseX mouseY mouseButtons wheel stickX stickY pad typed

@@ -70,10 +70,9 @@ public static class Program
     internal static void RegisterScenes(Engine engine)
     {
         GameContent.Register(engine);
-        DemoScene.Register(engine);
         DemoAxesScene.Register(engine);
     }
 
-    /// <summary>The scene to open when none is named: the game's, or the demo while the game has none.</summary>
-    internal static string StartScene(Engine engine) => engine.HasScene(DefaultScene) ? DefaultScene : DemoScene.Day;
+    /// <summary>The scene to open when none is named.</summary>
+    internal static string StartScene(Engine engine) => DefaultScene;
 }

@@ -50,8 +50,6 @@ internal static class DemoAxesScene
 
     private static Mesh Cube()
     {
-        var b = new DemoMeshBuilder();
-        b.Box(Vector3.Zero, Vector3.One, Color.White, bottom: true);
-        return b.Build("Demo unit cube");
+        return new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Axes unit cube");
     }
 }

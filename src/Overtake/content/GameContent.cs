@@ -11,5 +11,6 @@ public static class GameContent
         IngameScene.Register(engine);
         MenuScene.Register(engine);
         PickupTemplates.Register(engine);
+        TrafficTemplates.Register(engine);
     }
 }

@@ -23,13 +23,14 @@ public static class IngameScene
     private static void Build()
     {
         RoadPieces.SetUpLayers();
+        TrafficTemplates.ConfigureLayers();
         BuildSun();
         BuildSpawners();
         BuildUi();
         BuildCamera(PlayerStart);
         BuildControls();
-        // The recycler comes last: showing the start piece during its creation makes the engine create that
-        // piece's behaviours at once, which currently skips the creation of the object built right after it.
+        new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
+        new SceneObject("Coinpool").AddComponent<Coinpool>();
         BuildRoad(RoadPieces.ThemeCount);
     }
 

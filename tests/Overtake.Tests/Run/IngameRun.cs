@@ -6,12 +6,14 @@ namespace Overtake.Tests.Run;
 /// <summary>The "Ingame" scene in the headless host at 50 frames a second (one physics step per frame).</summary>
 internal sealed class IngameRun
 {
-    public IngameRun(int car = 0, bool tilt = false, int seed = 12345)
+    /// <param name="traffic">false switches the traffic spawner off before its first run, for an empty road.</param>
+    public IngameRun(int car = 0, bool tilt = false, int seed = 12345, bool traffic = true)
     {
         Game = new HeadlessGame(seed, frameTime: 0.02f);
         Upgradepage.Bikeindexvalue = car;
         UIcontrol.IsTilt = tilt;
         Game.Load("Ingame");
+        if (!traffic) Game.Find("AIvehilcecontrol")!.SetActive(false);
     }
 
     public HeadlessGame Game { get; }

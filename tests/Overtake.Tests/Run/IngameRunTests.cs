@@ -21,7 +21,7 @@ public sealed class IngameRunTests
     [Fact]
     public void Thirty_seconds_with_the_throttle_held_drive_the_car_up_the_road()
     {
-        var run = new IngameRun(car: 3);
+        var run = new IngameRun(car: 3, traffic: false);
         Drive30Seconds(run);
         Assert.Equal(0, run.Game.Engine.ExceptionsLogged);
         Assert.Equal(run.Car.Maxspeed, run.Car.speed);
@@ -47,7 +47,7 @@ public sealed class IngameRunTests
     [Fact]
     public void The_car_and_camera_allocate_nothing_while_driving()
     {
-        var run = new IngameRun().PastIntro();
+        var run = new IngameRun(traffic: false).PastIntro();
         var engine = run.Game.Engine;
         var input = new InputFrame();
         input.Set(Key.Up, true);

@@ -38,7 +38,7 @@ public sealed class CommandLineTests
         var run = DesktopExe.Run("--scene", "Nowhere", "--data-dir", dir);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("There is no scene 'Nowhere'", run.Error);
-        Assert.Contains("Demo", run.Error);
+        Assert.Contains("Ingame", run.Error);
     }
 
     [Theory]

@@ -9,13 +9,13 @@ namespace Overtake.Tests.Window;
 public sealed class ScreenshotTests
 {
     [DisplayFact]
-    public void The_demo_road_draws_a_full_varied_picture_and_logs_to_the_data_folder()
+    public void The_run_draws_road_car_and_sky_in_a_full_varied_picture_and_logs_to_the_data_folder()
     {
         var dir = DesktopExe.TempDir();
-        var png = Path.Combine(dir, "shots", "demo.png");
+        var png = Path.Combine(dir, "shots", "run.png");
         var data = Path.Combine(dir, "data");
 
-        var run = DesktopExe.Run("--scene", "Demo", "--screenshot", png, "--frames", "120", "--data-dir", data);
+        var run = DesktopExe.Run("--scene", "Ingame", "--screenshot", png, "--frames", "360", "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, run.All);
         var image = PngImage.Load(png);
@@ -23,8 +23,8 @@ public sealed class ScreenshotTests
         var colours = new HashSet<int>();
         for (int i = 0; i < image.Rgba.Length; i += 4) colours.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: blank or flat picture");
-        // Sky above (blue over red), road and verges below: the two halves differ clearly.
-        var sky = Mean(image, 0, 0, 1280, 120);
+        // Sky above the road's vanishing point (blue over red), road and car below: they differ clearly.
+        var sky = Mean(image, 560, 0, 160, 60);
         var ground = Mean(image, 0, 520, 1280, 200);
         Assert.True(sky.B > sky.R + 20, $"sky {sky}");
         Assert.True(Math.Abs(sky.B - ground.B) + Math.Abs(sky.G - ground.G) > 40, $"sky {sky}, ground {ground}");
@@ -55,12 +55,12 @@ public sealed class ScreenshotTests
     public void A_recorded_run_replays_to_the_same_input_and_the_same_picture()
     {
         var dir = DesktopExe.TempDir();
-        // 120 frames at 1/60 s: steer right from frame 10 to 90, type a character at frame 5.
-        var script = new List<string> { "overtake-input 1", "seed 7", "scene Demo", "frame-time 0.016666668" };
-        for (int frame = 1; frame <= 120; frame++)
+        // 420 frames at 1/60 s: the car starts at 5 s; steer right from frame 320 to 400, type a character at frame 5.
+        var script = new List<string> { "overtake-input 1", "seed 7", "scene Ingame", "frame-time 0.016666668" };
+        for (int frame = 1; frame <= 420; frame++)
         {
             var f = new InputFrame { Mouse = new(640, 360) };
-            if (frame is >= 10 and <= 90) f.Set(Key.Right, true);
+            if (frame is >= 320 and <= 400) f.Set(Key.Right, true);
             string typed = frame == 5 ? "a%20b" : "-";
             script.Add(string.Join(' ', "f", frame.ToString(CultureInfo.InvariantCulture), (1f / 60f).ToString(CultureInfo.InvariantCulture),
                 f.KeysLow.ToString("X", CultureInfo.InvariantCulture), f.KeysHigh.ToString("X", CultureInfo.InvariantCulture),
@@ -70,9 +70,9 @@ public sealed class ScreenshotTests
         File.WriteAllLines(input, script);
         var recorded = Path.Combine(dir, "recorded.txt");
 
-        var first = DesktopExe.Run("--replay", input, "--record", recorded, "--screenshot", Path.Combine(dir, "first.png"), "--frames", "120", "--data-dir", dir);
-        var second = DesktopExe.Run("--replay", recorded, "--screenshot", Path.Combine(dir, "second.png"), "--frames", "120", "--data-dir", dir);
-        var still = DesktopExe.Run("--scene", "Demo", "--seed", "7", "--screenshot", Path.Combine(dir, "still.png"), "--frames", "120", "--data-dir", dir);
+        var first = DesktopExe.Run("--replay", input, "--record", recorded, "--screenshot", Path.Combine(dir, "first.png"), "--frames", "420", "--data-dir", dir);
+        var second = DesktopExe.Run("--replay", recorded, "--screenshot", Path.Combine(dir, "second.png"), "--frames", "420", "--data-dir", dir);
+        var still = DesktopExe.Run("--scene", "Ingame", "--seed", "7", "--screenshot", Path.Combine(dir, "still.png"), "--frames", "420", "--data-dir", dir);
 
         Assert.True(first.ExitCode == 0, first.All);
         Assert.True(second.ExitCode == 0, second.All);

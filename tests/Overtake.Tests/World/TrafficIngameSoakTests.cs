@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using Overtake.Content;
+using Overtake.Platform;
+using Overtake.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Overtake.Tests.World;
+
+/// <summary>Ten minutes of the real run scene with the real car, steered around traffic by an autopilot.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class TrafficIngameSoakTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public TrafficIngameSoakTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_minutes_in_the_run_scene_with_an_autopilot_keep_traffic_bounded_and_log_no_exception(bool twoway)
+    {
+        var game = new HeadlessGame(seed: twoway ? 8 : 3, frameTime: 0.02f);
+        Menupage.Checkistwoway = twoway;
+        UIcontrol.IsTilt = false;
+        game.Load(IngameScene.Name);
+        if (!Life.Alive(AIvehilcecontrol.Obj))
+            new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
+        TrafficTemplates.ConfigureLayers(game.Engine.Physics);
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+
+        var spawner = AIvehilcecontrol.Obj!;
+        int maxActive = 0;
+        var frameTimes = new List<double>();
+        var clock = new Stopwatch();
+        long allocated = 0;
+        int allocFrames = 0;
+        const int frames = 600 * 50;
+        for (int f = 1; f <= frames; f++)
+        {
+            float t = f * 0.02f;
+            bool timed = t > 420f && t <= 430f;
+            bool counted = t > 440f && t <= 450f;
+            long before = counted ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            if (timed) clock.Restart();
+            game.Step();
+            if (timed) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+            if (counted) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; allocFrames++; }
+            if (f % 50 == 0) maxActive = Math.Max(maxActive, spawner.Allvehilces.Count(r => r.Transform.GetChild(0).Object.ActiveSelf));
+        }
+        frameTimes.Sort();
+        var car = Gamecontrol.Obj!;
+        _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: car at z {car.Transform.Position.Z:0}, made {spawner.Allvehilces.Count} vehicles, at most {maxActive} driving, {spawner.Poolvehicles.Count} parked, {pilot.Closecalls} steps alongside a vehicle");
+        _out.WriteLine($"minute 7: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms; {allocated / (double)allocFrames:0.0} bytes allocated per frame at minute 7");
+
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(15f, spawner.randomgap);
+        Assert.Equal(0.45f, spawner.AIgeneratetime, 4);
+        Assert.InRange(spawner.Allvehilces.Count, 21, 220);
+        Assert.True(car.Transform.Position.Z > 600f * 25f, "the car kept driving");
+    }
+
+    /// <summary>
+    /// Holds the car between 40 and 70 and steers, with the arrow-button flags, to the lateral position whose
+    /// path ahead stays clear longest.
+    /// </summary>
+    private sealed class Autopilot : Behaviour
+    {
+        public int Closecalls;
+        private float _target;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var car = Gamecontrol.Obj;
+            var spawner = AIvehilcecontrol.Obj;
+            if (car is null || spawner is null || Gamecontrol.Intronow) return;
+            float t = Time.TimeSinceLevelLoad;
+            car.Maxspeed = 70f;
+            car.speed = 55f + 15f * MathF.Sin(MathF.Tau * t / 37f);
+            var p = car.Transform.Position;
+
+            float best = float.NegativeInfinity;
+            for (float x = -5f; x <= 5.01f; x += 0.5f)
+            {
+                float clear = Clearance(spawner, p, x, car.speed);
+                float score = clear - 0.15f * MathF.Abs(x - p.X) - (MathF.Abs(x - _target) < 0.01f ? 0f : 0.05f);
+                if (score > best) { best = score; _target = x; }
+            }
+            Gamecontrol.Leftlean = _target < p.X - 0.25f;
+            Gamecontrol.Rightlean = _target > p.X + 0.25f;
+            if (Clearance(spawner, p, p.X, car.speed) <= 0f) Closecalls++;
+        }
+
+        /// <summary>Seconds until the car, holding lateral position x, meets a vehicle (capped at 3).</summary>
+        private static float Clearance(AIvehilcecontrol spawner, Vector3 p, float x, float speed)
+        {
+            float soonest = 3f;
+            var all = spawner.Allvehilces;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var v = all[i].Transform.GetChild(0).Object;
+                if (!v.ActiveSelf) continue;
+                var q = v.Transform.Position;
+                if (MathF.Abs(q.X - x) > 2.2f) continue;
+                float gap = q.Z - p.Z;
+                if (gap < -6f) continue;
+                if (gap < 6f) return MathF.Abs(q.X - p.X) < 1.8f ? 0f : 0.1f;
+                var body = v.GetComponent<RigidBody>();
+                float closing = speed - (body?.Velocity.Z ?? 20f);
+                if (closing <= 0f) continue;
+                soonest = MathF.Min(soonest, (gap - 6f) / closing);
+            }
+            return soonest;
+        }
+    }
+}
