@@ -7,52 +7,13 @@ using RKey = Raylib_cs.KeyboardKey;
 namespace Overtake.Desktop;
 
 /// <summary>
-/// Reads the keyboard, the mouse and gamepad 0 into one <see cref="InputFrame"/> a frame.
-///
-/// Keys arrive as they are (every <see cref="Key"/> has its keyboard key). What the game does with them:
-///
-///   Keyboard                 Gamepad (also presses the key on the left)   In the game
-///   -----------------------  -------------------------------------------  ---------------------------------
-///   Left / A, Right / D      left stick or d-pad left / right             steer (tilt and arrow schemes)
-///   Up / W                   right trigger, stick or d-pad up             accelerate
-///   Down / S                 left trigger, stick or d-pad down            brake
-///   Left Shift               A                                            booster (held)
-///   Left Control             (none: a development key)                    fill the booster
-///   Q / E                    left / right bumper                          drift left / right
-///   F                        X                                            magnet (development key)
-///   C                        Y                                            next camera view
-///   Space                    (A is the "Jump" button itself)              "Jump" button; more traffic
-///   Escape                   B or Back                                    back / pause
-///   P                        Start                                        pause
-///   Enter                    (none)                                       confirm
-///   mouse left button        (none)                                       on-screen buttons
-///
-/// The pad's own buttons stay in <see cref="InputFrame.Pad"/> and its left stick in
-/// <see cref="InputFrame.LeftStick"/> (the "Horizontal"/"Vertical" axes and the tilt read it directly);
-/// the keys it presses are only there so that every control that listens for a key works from the pad too.
+/// Reads the keyboard, the mouse and gamepad 0 into one <see cref="InputFrame"/> a frame. Keys, pad buttons
+/// and the left stick arrive as they are; what they mean is the game's business (see the README's controls),
+/// so a pad button never stands in for a key here and nothing acts twice.
 /// </summary>
 internal sealed class InputReader
 {
     private static readonly (Key Key, RKey Raylib)[] KeyMap = BuildKeyMap();
-
-    // Pad buttons that also hold a key, as the table above says.
-    private static readonly (PadButton Button, Key Key)[] PadKeys =
-    {
-        (PadButton.A, Key.LeftShift),
-        (PadButton.B, Key.Escape),
-        (PadButton.Back, Key.Escape),
-        (PadButton.X, Key.F),
-        (PadButton.Y, Key.C),
-        (PadButton.LeftBumper, Key.Q),
-        (PadButton.RightBumper, Key.E),
-        (PadButton.Start, Key.P),
-        (PadButton.RightTrigger, Key.Up),
-        (PadButton.LeftTrigger, Key.Down),
-        (PadButton.DpadLeft, Key.Left),
-        (PadButton.DpadRight, Key.Right),
-        (PadButton.DpadUp, Key.Up),
-        (PadButton.DpadDown, Key.Down),
-    };
 
     private static readonly (GamepadButton Raylib, PadButton Button)[] PadMap =
     {
@@ -72,7 +33,6 @@ internal sealed class InputReader
         (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     };
 
-    private const float StickAsKey = 0.5f;
     private const float TriggerPressed = 0.3f;
 
     private readonly StringBuilder _typed = new();
@@ -100,7 +60,6 @@ internal sealed class InputReader
             if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerPressed) f.Pad |= PadButton.RightTrigger;
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             f.LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
-            FoldPadIntoKeys(ref f);
         }
 
         // Typed text: only builds a string in frames where something was typed.
@@ -116,17 +75,6 @@ internal sealed class InputReader
             _typed.Clear();
         }
         return f;
-    }
-
-    /// <summary>Adds the keys that the pad's buttons and stick stand for (see the table above).</summary>
-    public static void FoldPadIntoKeys(ref InputFrame f)
-    {
-        for (int i = 0; i < PadKeys.Length; i++)
-            if ((f.Pad & PadKeys[i].Button) != 0) f.Set(PadKeys[i].Key, true);
-        if (f.LeftStick.X <= -StickAsKey) f.Set(Key.Left, true);
-        if (f.LeftStick.X >= StickAsKey) f.Set(Key.Right, true);
-        if (f.LeftStick.Y <= -StickAsKey) f.Set(Key.Up, true);
-        if (f.LeftStick.Y >= StickAsKey) f.Set(Key.Down, true);
     }
 
     private static (Key, RKey)[] BuildKeyMap()

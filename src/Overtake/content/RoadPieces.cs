@@ -19,6 +19,9 @@ public static class RoadPieces
     /// </summary>
     public const int MarkerLayer = 8;
 
+    /// <summary>Layer of the guard rails.</summary>
+    public const int SideObstacleLayer = 13;
+
     /// <summary>Where the marker stands in a piece (local z). A piece spans local z −1000..+1000.</summary>
     public const float MarkerZ = 0f;
 
@@ -54,7 +57,9 @@ public static class RoadPieces
 
         foreach (float side in new[] { -1f, 1f })
         {
-            var rail = new SceneObject(side < 0 ? "Rail L" : "Rail R", piece);
+            // Side obstacles (layer 13): the rival's side probes look for them, and a crashed vehicle (layer 9,
+            // which meets nothing else) bounces off them instead of leaving the road.
+            var rail = new SceneObject(side < 0 ? "Rail L" : "Rail R", piece) { Layer = SideObstacleLayer };
             rail.Transform.LocalPosition = new Vector3(side * (HalfWidth + 0.9f), 0.45f, 0);
             rail.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.9f, Length);
         }

@@ -234,7 +234,9 @@ public sealed class PhysicsWorld
             var bt = owner.Body.Transform;
             Relative(t, bt, c.Collider.Center, out var rp, out var rq);
             rp *= bt.LossyScale;
-            if (rp != c.RelativePosition || rq != c.RelativeRotation || t.LossyScale != c.Scale)
+            // A sphere looks the same however it is turned: a spinning coin need not rebuild its body's shapes.
+            bool turned = rq != c.RelativeRotation && c.Collider is not SphereCollider;
+            if (rp != c.RelativePosition || turned || t.LossyScale != c.Scale)
             {
                 owner.ShapesDirty = true;
                 _structureDirty = true;
