@@ -71,7 +71,8 @@ public static class MenuScene
         var search = BuildSearch(overlay, out var playerImg, out var playerName, out var aiImg, out var aiName);
         var profile = BuildProfile(overlay);
 
-        var fadeCanvas = Ui.Canvas("Fadecanvas", 20);
+        // Over the pages and overlays, under the pop-ups, so a pop-up opened during a hand-over stays clear.
+        var fadeCanvas = Ui.Canvas("Fadecanvas", 8);
         var fade = Ui.Panel(fadeCanvas, "Fadeobj", Color.Black.WithAlpha(0f));
         fade.Object.AddComponent<Disableit>().Timedelay = 0.9f;
         fade.Object.SetActive(false);
@@ -331,8 +332,12 @@ public static class MenuScene
         Title(page, "CHALLENGES", "Clear a challenge to unlock the next one");
 
         var rows = MissionTable.Create();
-        const float cardW = 220f, cardH = 330f, gap = 26f, padding = 70f;
-        float contentW = padding * 2 + rows.Length * cardW + (rows.Length - 1) * gap;
+        // The page scrolls to (unlocked count) / 15. With one card's step of travel per challenge and the first
+        // card one step right of the centre, that always brings the newest unlocked challenge to the middle.
+        const float cardW = 220f, cardH = 330f, gap = 26f, step = cardW + gap;
+        const float lead = UiRect.CanvasWidth / 2f + step - cardW / 2f;
+        float travel = Missionselectionpage.Challengecount * step;
+        float contentW = UiRect.CanvasWidth + travel;
         var viewport = Ui.Rect(page, "Viewport", UiAnchor.Center, new Vector2(0, -10), new Vector2(UiRect.CanvasWidth, cardH + 20));
         var content = Ui.Rect(viewport, "Content", UiAnchor.Left, Vector2.Zero, new Vector2(contentW, cardH), new Vector2(0f, 0.5f));
 
@@ -340,7 +345,7 @@ public static class MenuScene
         {
             int index = i;
             var m = rows[i];
-            float x = padding + i * (cardW + gap) + cardW / 2;
+            float x = lead + i * step + cardW / 2;
             var b = Ui.Button(content, "Challenge" + (i + 1), UiAnchor.Left, new Vector2(x, 0), new Vector2(cardW, cardH), "", Cardcolor, () => mp.Challengeclicked(index));
             b.Object.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             b.Object.GetComponent<UiImage>()!.CornerRadius = 20f;
@@ -357,14 +362,14 @@ public static class MenuScene
             Label(b.Object, "Traffic", UiAnchor.Bottom, new Vector2(70, 56), new Vector2(70, 28), i > 4 ? "2-WAY" : "1-WAY", 17f, Muted);
 
             // The lock covers the card; it takes no pointer, so a press reaches the card and its guard.
-            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12, 0.72f), 20f).Object;
-            Icon(lockCover, "Padlock", UiAnchor.Center, new Vector2(0, 20), new Vector2(84, 84), MenuPictures.Lock);
-            Label(lockCover, "Locked", UiAnchor.Center, new Vector2(0, -46), new Vector2(cardW, 30), "LOCKED", 24f, Color.Hex(0xE3E7F0));
+            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12, 0.86f), 20f).Object;
+            Icon(lockCover, "Padlock", UiAnchor.Center, new Vector2(0, 30), new Vector2(84, 84), MenuPictures.Lock);
+            Label(lockCover, "Locked", UiAnchor.Center, new Vector2(0, -40), new Vector2(cardW, 30), "LOCKED", 24f, Color.Hex(0xE3E7F0));
             mp.Totallocks.Add(lockCover);
         }
 
         var bar = Ui.Scrollbar(page, "Scrollbar", UiAnchor.Bottom, new Vector2(0, 66), new Vector2(900, 18), vertical: false, handleSize: UiRect.CanvasWidth / contentW);
-        bar.ContentTravel = contentW - UiRect.CanvasWidth;
+        bar.ContentTravel = travel;
         bar.Content = content.GetComponent<UiRect>();
         bar.Viewport = viewport.GetComponent<UiRect>();
         bar.WheelStep = 1f / rows.Length;
@@ -746,8 +751,8 @@ public static class MenuScene
         Displaycar(shown, spin);
 
         var cam = new SceneObject("Menucamera");
-        cam.Transform.Position = origin + new Vector3(-5.2f, 2.1f, 8.6f);
-        cam.Transform.LookAt(origin + new Vector3(-1.6f, 0.9f, 0f));
+        cam.Transform.Position = origin + new Vector3(-2.2f, 2.0f, 8.8f);
+        cam.Transform.LookAt(origin + new Vector3(2.0f, 1.0f, 0f));
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 42f;
         c.Near = 0.3f;

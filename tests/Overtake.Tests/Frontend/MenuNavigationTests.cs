@@ -164,11 +164,14 @@ public sealed class MenuNavigationTests
         m.Load();
         m.ToModes();
         m.Click("Modeselectionpage", "Mode CHALLENGES");
-        m.Seconds(0.6f);
+        m.Seconds(1.1f); // opened and slid in
         var page = m.Challenges;
         Assert.Equal(15, page.Totallocks.Count);
         for (int i = 0; i < 15; i++) Assert.Equal(i >= count, page.Totallocks[i].ActiveSelf);
         Assert.Equal(Math.Min(1f, count / 15f), page._scrollrectref!.Value, 5);
+        // The newest unlocked challenge sits in the middle of the screen.
+        var newest = m.Button("Missionselectionpage", $"Viewport/Content/Challenge{Math.Min(count, 15)}");
+        Assert.Equal(640f, newest.Rect.Center.X, 0);
 
         if (count < 15)
         {
