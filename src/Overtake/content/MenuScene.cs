@@ -506,7 +506,7 @@ public static class MenuScene
         sp.Setanim = anim;
         Title(page, "SETTINGS");
 
-        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, -20), new Vector2(720, 420), Panelcolor, 24f).Object;
+        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, 0), new Vector2(720, 370), Panelcolor, 24f).Object;
         Label(panel, "Soundlabel", UiAnchor.TopLeft, new Vector2(50, -70), new Vector2(300, 44), "SOUND", 34f, Color.White, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
         Label(panel, "Soundnote", UiAnchor.TopLeft, new Vector2(50, -110), new Vector2(360, 30), "Music and effects, until you quit", 20f, Muted, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
@@ -544,10 +544,10 @@ public static class MenuScene
         st.Setanim = anim;
         Title(page, "STORE");
         var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, -20), new Vector2(680, 380), Panelcolor, 24f).Object;
-        Icon(panel, "Icon", UiAnchor.Top, new Vector2(0, -110), new Vector2(110, 110), MenuPictures.Store, Muted);
-        Label(panel, "Empty", UiAnchor.Center, new Vector2(0, -20), new Vector2(640, 44), "The store has nothing to offer yet.", 32f);
-        Label(panel, "Hint", UiAnchor.Center, new Vector2(0, -70), new Vector2(640, 30), "Cars are bought with the coins you collect on the road.", 21f, Muted);
-        Button(panel, "Garagebutton", UiAnchor.Bottom, new Vector2(0, 40), new Vector2(300, 72), "BACK TO GARAGE", Blue, st.Showupgradenow, 26f)
+        Icon(panel, "Icon", UiAnchor.Top, new Vector2(0, -90), new Vector2(100, 100), MenuPictures.Store, Muted);
+        Label(panel, "Empty", UiAnchor.Center, new Vector2(0, -5), new Vector2(640, 44), "The store has nothing to offer yet.", 32f);
+        Label(panel, "Hint", UiAnchor.Center, new Vector2(0, -50), new Vector2(640, 30), "Cars are bought with the coins you collect on the road.", 21f, Muted);
+        Button(panel, "Garagebutton", UiAnchor.Bottom, new Vector2(0, 26), new Vector2(300, 72), "BACK TO GARAGE", Blue, st.Showupgradenow, 26f)
             .RectTransform!.Pivot = new Vector2(0.5f, 0f);
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, st.Showupgradenow, back: true);
     }
