@@ -362,9 +362,9 @@ public static class MenuScene
             Label(b.Object, "Traffic", UiAnchor.Bottom, new Vector2(70, 56), new Vector2(70, 28), i > 4 ? "2-WAY" : "1-WAY", 17f, Muted);
 
             // The lock covers the card; it takes no pointer, so a press reaches the card and its guard.
-            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12, 0.86f), 20f).Object;
-            Icon(lockCover, "Padlock", UiAnchor.Center, new Vector2(0, 30), new Vector2(84, 84), MenuPictures.Lock);
-            Label(lockCover, "Locked", UiAnchor.Center, new Vector2(0, -40), new Vector2(cardW, 30), "LOCKED", 24f, Color.Hex(0xE3E7F0));
+            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12, 0.9f), 20f).Object;
+            Icon(lockCover, "Padlock", UiAnchor.Center, new Vector2(0, 58), new Vector2(84, 84), MenuPictures.Lock);
+            Label(lockCover, "Locked", UiAnchor.Center, new Vector2(0, 2), new Vector2(cardW, 30), "LOCKED", 24f, Color.Hex(0xE3E7F0));
             mp.Totallocks.Add(lockCover);
         }
 
