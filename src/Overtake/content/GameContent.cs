@@ -12,5 +12,6 @@ public static class GameContent
         MenuScene.Register(engine);
         PickupTemplates.Register(engine);
         TrafficTemplates.Register(engine);
+        CheckpointTemplates.Register(engine);
     }
 }

@@ -26,7 +26,7 @@ public static class IngameScene
         TrafficTemplates.ConfigureLayers();
         BuildSun();
         BuildSpawners();
-        BuildUi();
+        IngameHud.Build(BuildUi());
         BuildCamera(PlayerStart);
         BuildControls();
         new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Overtake;
+using Overtake.Platform;
+
+namespace Overtake.Content;
+
+/// <summary>
+/// The run's widgets on the 1280×720 canvas, wired to <see cref="UIcontrol"/>: the driving HUD (distance, coins,
+/// speed and booster gauge, pause, camera and scheme buttons, arrows or the tilt hint, pedals and booster), the
+/// mission banner and timer, the race bar, score pop-ups, the countdown, the glass overlay, and the pause page,
+/// the resume offer, the results page and the loading overlay. Every button is bound here to its operation.
+/// The driving buttons take no keyboard focus (the arrow keys steer); the pages' buttons do.
+/// </summary>
+public static class IngameHud
+{
+    // Palette.
+    private static readonly Color PanelColor = new(0.05f, 0.07f, 0.11f, 0.62f);
+    private static readonly Color CardColor = Color.Hex(0x151B26, 0.96f);
+    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Caption = Color.Hex(0xA9B4C6);
+    private static readonly Color Gold = Color.Hex(0xFFD23F);
+    private static readonly Color Green = Color.Hex(0x21B26B);
+    private static readonly Color Blue = Color.Hex(0x2F80ED);
+    private static readonly Color Slate = Color.Hex(0x4A5568);
+    private static readonly Color ButtonDark = new(0.07f, 0.09f, 0.13f, 0.72f);
+
+    private static readonly Vector2 TopLeftPivot = new(0f, 1f);
+
+    /// <summary>Builds the HUD into the scene under construction and fills the run's <see cref="UIcontrol"/>.</summary>
+    public static UIcontrol Build(UIcontrol ui)
+    {
+        ui.Exclamatorytexts = new[] { "EXCELLENT!", "AWESOME!", "AWESTRUCK!", "SUPERB!", "GIGATIC!" };
+        ui.Allmissions = MissionTable.Create();
+        ui.Count3 = HudPictures.Count3;
+        ui.Count2 = HudPictures.Count2;
+        ui.Count1 = HudPictures.Count1;
+        ui.Countgo = HudPictures.Countgo;
+        ui.Nightcolor = new Color(0.17f, 0.19f, 0.3f);
+        ui.Nightfogcolor = Color.Hex(0x0A0F20);
+        ui.Directionlightcolor = new Color(0.3f, 0.34f, 0.5f);
+        ui.Nightskybox = new UIcontrol.Skymaterial { Top = Color.Hex(0x03060F), Horizon = Color.Hex(0x1A2340) };
+        ui.Directionlightref = FindSun();
+
+        var music = ui.Object.AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Volume = 0.25f;
+        ui.Playbgaudiosource = music;
+        ui.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
+
+        BuildDriving(ui, Ui.Canvas("HUD", 0));
+        BuildOverlay(ui, Ui.Canvas("Missionhud", 1));
+        BuildCountdown(ui, Ui.Canvas("Countdown", 2));
+        BuildGlass(ui, Ui.Canvas("Glass", 3));
+        BuildResume(ui, Ui.Canvas("Resumepage", 10));
+        BuildResults(ui, Ui.Canvas("Resultspage", 11));
+        BuildPause(ui, Ui.Canvas("Pausepage", 12));
+        BuildLoading(ui, Ui.Canvas("Loadingpage", 20));
+        return ui;
+    }
+
+    private static Light? FindSun()
+    {
+        var objects = Engine.Current?.Objects;
+        if (objects is null) return null;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<Light>() is { Kind: LightKind.Directional } sun) return sun;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- driving HUD
+
+    private static void BuildDriving(UIcontrol ui, SceneObject canvas)
+    {
+        var controls = Ui.Stretch(canvas, "Ingamecontrols");
+        ui.Ingamecontrols = controls;
+
+        // Top left: distance, big; coins below it.
+        var dist = Ui.Image(controls, "Distancepanel", UiAnchor.TopLeft, new Vector2(24f, -20f), new Vector2(236f, 92f), PanelColor, cornerRadius: 14f);
+        Pivot(dist, TopLeftPivot);
+        Ui.Text(dist.Object, "Caption", UiAnchor.TopLeft, new Vector2(18f, -8f), new Vector2(200f, 22f), "DISTANCE", 17f, Caption, TextAlign.Left)
+            .RectTransform!.Pivot = TopLeftPivot;
+        ui.Ingamedistancetravelled = Number(dist.Object, "Ingamedistancetravelled", UiAnchor.BottomLeft, new Vector2(16f, 6f), 6, 50f, Color.White, alignRight: false);
+
+        var coins = Ui.Image(controls, "Coinpanel", UiAnchor.TopLeft, new Vector2(24f, -122f), new Vector2(180f, 60f), PanelColor, cornerRadius: 14f);
+        Pivot(coins, TopLeftPivot);
+        Ui.Image(coins.Object, "Coinicon", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(40f, 40f), Color.White, HudPictures.CoinIcon)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        ui.Ingamecollectedcoins = Number(coins.Object, "Ingamecollectedcoins", UiAnchor.Left, new Vector2(62f, 0f), 5, 36f, Gold, alignRight: false);
+        ui.Ingamecollectedcoins.Value = 0;
+
+        // Top right: pause, camera, and the scheme switch (one of the two is shown).
+        IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
+        IconButton(controls, "Camerabutton", UiAnchor.TopRight, new Vector2(-112f, -20f), 76f, HudPictures.CameraIcon, () =>
+        {
+            if (Camfollow.Obj is { } cam && !cam.IsDestroyed) cam.Checkcamveiew();
+        });
+        var toTilt = IconButton(controls, "Tiltcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.TiltIcon, ui.Showarrowcontrol);
+        var toArrows = IconButton(controls, "Arrowcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.ArrowsIcon, ui.ShowTitlcontrol);
+        ui.Tiltcontrolbutton = toTilt.Object;
+        ui.Arrowcontrolbutton = toArrows.Object;
+        toTilt.Object.SetActive(false);
+        toArrows.Object.SetActive(false);
+
+        var hint = Ui.Image(controls, "Camerahelpobj", UiAnchor.TopRight, new Vector2(-44f, -106f), new Vector2(300f, 46f), Blue.WithAlpha(0.92f), cornerRadius: 12f);
+        Pivot(hint, new Vector2(1f, 1f));
+        Ui.Text(hint.Object, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(290f, 40f), "TRY THE IN-CAR VIEW  [C]", 19f);
+        hint.Object.SetActive(false);
+        ui.Camerahelpobj = hint.Object;
+
+        // Bottom, right of the car and left of the pedals: speed and the booster gauge.
+        var speed = Ui.Image(controls, "Speedpanel", UiAnchor.Bottom, new Vector2(222f, 24f), new Vector2(240f, 128f), PanelColor, cornerRadius: 16f);
+        var speedText = Ui.Text(speed.Object, "Bikespeedtext", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(220f, 72f), "0", 66f);
+        speedText.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        ui.Bikespeedtext = speedText;
+        Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(220f, 20f), "SPEED", 16f, Caption)
+            .RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        Ui.Image(speed.Object, "Boltsmall", UiAnchor.BottomLeft, new Vector2(14f, 8f), new Vector2(26f, 26f), Color.White, HudPictures.BoosterIcon);
+        Ui.Image(speed.Object, "Gaugeback", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), new Color(1f, 1f, 1f, 0.14f), cornerRadius: 7f);
+        var gauge = Ui.Image(speed.Object, "Boosterfillimg", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), Color.White, HudPictures.BoosterGauge);
+        gauge.FillAmount = 0f;
+        ui.Boosterfillimg = gauge;
+
+        // Bottom left: arrows, or the tilt hint.
+        var arrows = Ui.Stretch(controls, "Arrowkeycontrols");
+        HoldButton(arrows, "Leftbutton", UiAnchor.BottomLeft, new Vector2(28f, 28f), new Vector2(150f, 150f), HudPictures.ArrowLeft, ButtonDark, ui.Leftmove, ui.Idlenow);
+        HoldButton(arrows, "Rightbutton", UiAnchor.BottomLeft, new Vector2(196f, 28f), new Vector2(150f, 150f), HudPictures.ArrowRight, ButtonDark, ui.Rightmove, ui.Idlenow);
+        arrows.SetActive(false);
+        ui.Arrowkeycontrols = arrows;
+
+        var tilt = Ui.Stretch(controls, "Tiltcontrols");
+        var tiltPanel = Ui.Image(tilt, "Tilthint", UiAnchor.BottomLeft, new Vector2(28f, 28f), new Vector2(270f, 84f), PanelColor, cornerRadius: 16f);
+        Ui.Image(tiltPanel.Object, "Tilticon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(64f, 64f), Color.White, HudPictures.TiltIcon)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        Ui.Text(tiltPanel.Object, "Title", UiAnchor.Left, new Vector2(84f, 12f), new Vector2(180f, 26f), "TILT TO STEER", 20f, Color.White, TextAlign.Left)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        Ui.Text(tiltPanel.Object, "Keys", UiAnchor.Left, new Vector2(84f, -14f), new Vector2(180f, 22f), "A / D  or  STICK", 16f, Caption, TextAlign.Left)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        tilt.SetActive(false);
+        ui.Tiltcontrols = tilt;
+
+        // Bottom right: brake, accelerator and the booster above them.
+        var pedals = Ui.Stretch(controls, "Pedals");
+        HoldButton(pedals, "Accelbutton", UiAnchor.BottomRight, new Vector2(-28f, 28f), new Vector2(116f, 184f), HudPictures.AccelPedal, Color.White, ui.Accelnow, ui.Disablebooster, picture: true);
+        HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
+        var boost = HoldButton(pedals, "Boosterbutton", UiAnchor.BottomRight, new Vector2(-30f, 228f), new Vector2(112f, 112f), HudPictures.BoosterIcon, Color.Hex(0x1E3A8A, 0.85f), ui.BoosterClicked, ui.Disablebooster);
+        boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
+    }
+
+    // ---------------------------------------------------------------- banner, timer, race bar, pop-ups
+
+    private static void BuildOverlay(UIcontrol ui, SceneObject canvas)
+    {
+        var mission = Ui.Image(canvas, "Missionobj", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(600f, 58f), PanelColor, cornerRadius: 14f);
+        Pivot(mission, new Vector2(0.5f, 1f));
+        ui.MissionText = Ui.Text(mission.Object, "MissionText", UiAnchor.Center, Vector2.Zero, new Vector2(580f, 50f), "", 30f, Gold);
+        mission.Object.SetActive(false);
+        ui.Missionobj = mission.Object;
+
+        var timer = Ui.Image(canvas, "Missiontimerobj", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(150f, 54f), PanelColor, cornerRadius: 14f);
+        Pivot(timer, new Vector2(0.5f, 1f));
+        ui.Missiontimershowtext = Ui.Text(timer.Object, "Missiontimershowtext", UiAnchor.Center, Vector2.Zero, new Vector2(140f, 50f), "", 38f);
+        timer.Object.SetActive(false);
+        ui.Missiontimerobj = timer.Object;
+
+        // Race bar: a 400-unit track; an icon's local x is its car's share of the race times 400.
+        var race = Ui.Image(canvas, "Multiplayerset", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(520f, 74f), PanelColor, cornerRadius: 14f);
+        Pivot(race, new Vector2(0.5f, 1f));
+        var track = Ui.Image(race.Object, "Track", UiAnchor.Left, new Vector2(50f, 0f), new Vector2(400f, 6f), new Color(1f, 1f, 1f, 0.45f), cornerRadius: 3f);
+        Pivot(track, new Vector2(0f, 0.5f));
+        Ui.Image(track.Object, "Finishflag", UiAnchor.Left, new Vector2(400f, 10f), new Vector2(34f, 34f), Color.White, HudPictures.FlagIcon)
+            .RectTransform!.Pivot = new Vector2(0.3f, 0.3f);
+        var rival = Ui.Image(track.Object, "AIplayericon", UiAnchor.Left, new Vector2(0f, -13f), new Vector2(44f, 26f), Color.White, HudPictures.RivalCar);
+        var player = Ui.Image(track.Object, "Playericon", UiAnchor.Left, new Vector2(0f, 13f), new Vector2(44f, 26f), Color.White, HudPictures.PlayerCar);
+        rival.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        player.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        ui.Playericon = player.Object;
+        ui.AIplayericon = rival.Object;
+        ui.Multiplayerset = race.Object;
+
+        // Score pop-ups on the right of the road, one slot each so they never overlap.
+        var scores = new UiText[5];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            var t = Ui.Text(canvas, "Scoretext" + (i + 1), UiAnchor.Center, new Vector2(300f, 80f - i * 52f), new Vector2(160f, 52f), "", 44f, Gold);
+            t.Object.AddComponent<Disableit>().Timedelay = 1f;
+            t.Object.SetActive(false);
+            scores[i] = t;
+        }
+        ui.Scoretexts = scores;
+
+        var expert = Ui.Text(canvas, "Experttextobj", UiAnchor.Center, new Vector2(0f, 160f), new Vector2(800f, 80f), "", 60f, Color.Hex(0xFFE45E));
+        expert.Object.AddComponent<Disableit>().Timedelay = 1.2f;
+        expert.Object.SetActive(false);
+        ui.Experttext = expert;
+        ui.Experttextobj = expert.Object;
+
+        var intro = Ui.Text(canvas, "Introtext", UiAnchor.Center, new Vector2(0f, 170f), new Vector2(700f, 60f), "GET READY!", 44f);
+        intro.Object.AddComponent<Disableit>().Timedelay = 4.5f;
+        ui.Introtext = intro;
+    }
+
+    private static void BuildCountdown(UIcontrol ui, SceneObject canvas)
+    {
+        var set = Ui.Stretch(canvas, "Countdownset");
+        var img = Ui.Image(set, "Countdownimg", UiAnchor.Center, Vector2.Zero, new Vector2(230f, 230f), Color.White, HudPictures.Count3);
+        // Hidden again as the last picture ends: four pictures, a second each.
+        set.AddComponent<Disableit>().Timedelay = 4f;
+        set.SetActive(false);
+        ui.Countdownset = set;
+        ui.Countdownimg = img;
+    }
+
+    private static void BuildGlass(UIcontrol ui, SceneObject canvas)
+    {
+        var glass = Ui.Image(canvas, "Glasseffectimage", UiAnchor.Center, Vector2.Zero, Vector2.Zero, Color.White, HudPictures.Glass);
+        glass.RectTransform!.Stretch();
+        glass.Object.SetActive(false);
+        ui.Glasseffectimage = glass.Object;
+    }
+
+    // ---------------------------------------------------------------- pages
+
+    /// <summary>A page: a dim backdrop over everything below and a centred card; returns the card.</summary>
+    private static SceneObject Page(SceneObject canvas, string name, Vector2 size, out SceneObject page)
+    {
+        page = Ui.Stretch(canvas, name);
+        Ui.Panel(page, "Backdrop", Backdrop);
+        var card = Ui.Image(page, "Card", UiAnchor.Center, Vector2.Zero, size, CardColor, cornerRadius: 22f);
+        card.BlocksPointer = true;
+        Ui.Image(card.Object, "Topline", UiAnchor.Top, new Vector2(0f, 0f), new Vector2(size.X - 44f, 5f), Gold, cornerRadius: 2f)
+            .RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        return card.Object;
+    }
+
+    private static UiText Title(SceneObject card, string text, float y, float size = 46f, Color? color = null)
+    {
+        var t = Ui.Text(card, "Title", UiAnchor.Top, new Vector2(0f, y), new Vector2(560f, size * 1.25f), text, size, color ?? Color.White);
+        t.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        return t;
+    }
+
+    private static UiButton PageButton(SceneObject card, string name, float y, string label, Color color, Action onClick)
+    {
+        var b = Ui.Button(card, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(340f, 66f), label, color, onClick, 28f);
+        b.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        return b;
+    }
+
+    private static void BuildPause(UIcontrol ui, SceneObject canvas)
+    {
+        var card = Page(canvas, "Pauseset", new Vector2(480f, 430f), out var page);
+        Title(card, "PAUSED", -34f);
+        ui.Pausecontinuebutton = PageButton(card, "Continuebutton", -128f, "CONTINUE", Green, ui.Hidepauseset);
+        PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
+        PageButton(card, "Moregamesbutton", -296f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
+        page.SetActive(false);
+        ui.Pauseset = page;
+    }
+
+    private static void BuildResume(UIcontrol ui, SceneObject canvas)
+    {
+        var card = Page(canvas, "Resumpageset", new Vector2(500f, 470f), out var page);
+        Title(card, "CONTINUE?", -30f);
+        Ui.Text(card, "Subtitle", UiAnchor.Top, new Vector2(0f, -94f), new Vector2(460f, 26f), "KEEP THIS RUN GOING", 19f, Caption)
+            .RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        var back = Ui.Image(card, "Ringback", UiAnchor.Center, new Vector2(0f, 8f), new Vector2(170f, 170f), new Color(1f, 1f, 1f, 0.12f));
+        back.FillMethod = UiFillMethod.Radial;
+        back.RingThickness = 0.2f;
+        var ring = Ui.Image(card, "Resumeimage", UiAnchor.Center, new Vector2(0f, 8f), new Vector2(170f, 170f), Gold);
+        ring.FillMethod = UiFillMethod.Radial;
+        ring.RingThickness = 0.2f;
+        ui.Resumeimage = ring;
+        Ui.Image(card, "Resumeicon", UiAnchor.Center, new Vector2(6f, 8f), new Vector2(84f, 84f), Color.White, HudPictures.Resumeplay);
+        ui.Resumebutton = PageButton(card, "Resumebutton", -372f, "CONTINUE", Green, ui.Resumegamenow);
+        page.SetActive(false);
+        ui.Resumpageset = page;
+    }
+
+    private static void BuildResults(UIcontrol ui, SceneObject canvas)
+    {
+        var card = Page(canvas, "Levelcompleteset", new Vector2(600f, 520f), out var page);
+        Title(card, "RESULTS", -22f, 26f, Caption);
+
+        var verdict = Ui.Rect(card, "Multiplayertextobj", UiAnchor.Top, new Vector2(0f, -56f), new Vector2(560f, 70f), new Vector2(0.5f, 1f));
+        ui.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
+        ui.Multiplayertextobj = verdict;
+
+        UiText Row(string caption, float y, Picture? icon = null)
+        {
+            var row = Ui.Image(card, caption, UiAnchor.Top, new Vector2(0f, y), new Vector2(500f, 56f), new Color(1f, 1f, 1f, 0.06f), cornerRadius: 12f);
+            Pivot(row, new Vector2(0.5f, 1f));
+            Ui.Text(row.Object, "Caption", UiAnchor.Left, new Vector2(22f, 0f), new Vector2(260f, 40f), caption, 24f, Caption, TextAlign.Left)
+                .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+            if (icon is not null)
+                Ui.Image(row.Object, "Icon", UiAnchor.Right, new Vector2(-18f, 0f), new Vector2(34f, 34f), Color.White, icon).RectTransform!.Pivot = new Vector2(1f, 0.5f);
+            var value = Ui.Text(row.Object, "Value", UiAnchor.Right, new Vector2(icon is null ? -22f : -62f, 0f), new Vector2(220f, 44f), "0", 34f, Color.White, TextAlign.Right);
+            value.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+            return value;
+        }
+
+        ui.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon);
+        ui.Travelleddistance = Row("DISTANCE", -200f);
+        ui.Overtakecounttext = Row("OVERTAKES", -264f);
+        ui.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
+        ui.Totalcoins.Color = Gold;
+        ui.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
+        page.SetActive(false);
+        ui.Levelcompleteset = page;
+    }
+
+    private static void BuildLoading(UIcontrol ui, SceneObject canvas)
+    {
+        var page = Ui.Stretch(canvas, "Loadingset");
+        Ui.Panel(page, "Backdrop", Color.Hex(0x0B0F17));
+        Ui.Text(page, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(600f, 60f), "LOADING...", 40f);
+        ui.Loadingset = page;
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static void Pivot(UiWidget w, Vector2 pivot) => w.RectTransform!.Pivot = pivot;
+
+    /// <summary>A round-cornered dark button with an icon, top-right pivot; clicks only, no keyboard focus.</summary>
+    private static UiButton IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, Picture icon, Action onClick)
+    {
+        var b = Ui.Button(parent, name, anchor, new Vector2(position.X, position.Y), new Vector2(size, size), "", ButtonDark, onClick);
+        b.RectTransform!.Pivot = new Vector2(1f, 1f);
+        b.Focusable = false;
+        Ui.Image(b.Object, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f), Color.White, icon);
+        return b;
+    }
+
+    /// <summary>A hold-to-drive button: press and release bindings, no keyboard focus (the keys drive directly).</summary>
+    private static UiButton HoldButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Picture icon, Color color,
+        Action press, Action release, bool picture = false)
+    {
+        var b = Ui.Button(parent, name, anchor, position, size, "", color, null, picture: picture ? icon : null);
+        b.Focusable = false;
+        b.OnPress.Add(press);
+        b.OnRelease.Add(release);
+        if (!picture) Ui.Image(b.Object, "Icon", UiAnchor.Center, Vector2.Zero, size * 0.62f, Color.White, icon);
+        return b;
+    }
+
+    /// <summary>A number in equal digit cells (see <see cref="Numbertext"/>), its box pivoted at the anchor.</summary>
+    private static Numbertext Number(SceneObject parent, string name, Vector2 anchor, Vector2 position, int cells, float fontSize, Color color, bool alignRight)
+    {
+        float cell = fontSize * 0.7f;
+        var box = Ui.Rect(parent, name, anchor, position, new Vector2(cell * cells, fontSize * 1.2f), anchor);
+        var digits = new UiText[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            var t = Ui.Text(box, "Digit" + i, UiAnchor.Left, new Vector2(cell * i, 0f), new Vector2(cell, fontSize * 1.2f), "", fontSize, color);
+            t.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+            digits[i] = t;
+        }
+        var n = box.AddComponent<Numbertext>();
+        n.Digits = digits;
+        n.AlignRight = alignRight;
+        n.Value = 0;
+        return n;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Overtake.Platform;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Run;
+
+/// <summary>
+/// A run of the real "Ingame" scene for the run-flow and mission tests, at 50 frames a second (one physics step
+/// per frame), with a fresh profile. The mode flags are set before the scene loads, as the front end does.
+/// </summary>
+internal sealed class RunFlowRun
+{
+    public const float Dt = 0.02f;
+
+    public RunFlowRun(bool mission = false, int missionNumber = 0, bool race = false, bool night = false, int seed = 12345, bool load = true)
+    {
+        Game = new HeadlessGame(seed, frameTime: Dt);
+        Upgradepage.Initializedata();
+        Menupage.Missionmode = mission;
+        Menupage.IsMultiplayer = race;
+        Menupage.Nightmode = night;
+        UIcontrol.Missionnumber = missionNumber;
+        if (load) Load();
+    }
+
+    public HeadlessGame Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public Gamecontrol Car => Gamecontrol.Obj!;
+    public UIcontrol Ui => UIcontrol.Obj!;
+    public float T => Time.TimeSinceLevelLoad;
+
+    public void Load() => Game.Load("Ingame");
+
+    public void Steps(int n) => Game.Step(n);
+
+    /// <summary>Runs frames until the scene clock reads <paramref name="t"/> seconds (scaled time).</summary>
+    public void Until(float t)
+    {
+        int guard = 0;
+        while (Time.TimeSinceLevelLoad < t - 1e-4f && guard++ < 100_000) Game.Step();
+    }
+
+    public void Seconds(float s) => Game.Run(s);
+
+    /// <summary>Runs through the intro until the car has started.</summary>
+    public RunFlowRun PastIntro()
+    {
+        // The flag still holds the last run's value until this run's car has had its first run.
+        Game.Step();
+        Assert.True(Game.RunUntil(() => !Gamecontrol.Intronow, 6f), "the car never started");
+        return this;
+    }
+
+    public static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
+
+    /// <summary>Clicks a widget with the mouse: move there, press for a frame, let go for a frame.</summary>
+    public void ClickAt(UiWidget w)
+    {
+        // A page shown by code this frame has not been laid out yet.
+        Game.Engine.Ui.Layout();
+        var c = w.Rect.Center;
+        ref var input = ref Host.Input;
+        input.Mouse = new Vector2(c.X, c.Y);
+        input.MouseButtons = 1;
+        Game.Step();
+        input.MouseButtons = 0;
+        Game.Step();
+    }
+
+    public void Tap(Key k) => Host.Tap(k);
+
+    public void TapPad(PadButton b)
+    {
+        Host.Input.Pad |= b;
+        Game.Step();
+        Host.Input.Pad &= ~b;
+        Game.Step();
+    }
+
+    /// <summary>
+    /// A crash as the car's contact code handles it outside the race: the run stops, and the resume offer
+    /// opens 2 s later. (Driven from here until that code is part of the game.)
+    /// </summary>
+    public void Crash()
+    {
+        Car.Stopgamenow();
+        Ui.Invoke(nameof(UIcontrol.Showresumepage), 2f);
+    }
+
+    /// <summary>One coin counted by the car, with the coin challenge's rule of its contact code.</summary>
+    public void Coin()
+    {
+        var ui = Ui;
+        int before = ui.Collectedcoincount;
+        Car.CheckCoincollectfunc();
+        ui.Showcollectedcoins();
+        // Once the car's own code counts the coin toward the challenge, there is nothing more to do here.
+        if (ui.Collectedcoincount != before || !Menupage.Missionmode || ui.Coinstarget <= 0) return;
+        ui.Collectedcoincount += 1;
+        if (ui.Collectedcoincount >= ui.Coinstarget && ui.Missiontype == 0) Car.Missioncompletestep();
+    }
+
+    /// <summary>One overtake, with the heavy-vehicle challenge's rule of the car's contact code.</summary>
+    public void Overtake(bool heavy, int score = 5)
+    {
+        var ui = Ui;
+        ui.ShowScoretext(score);
+        ui.Overtakenvehiclecount += 1;
+        if (!Menupage.Missionmode || !heavy || ui.Missiontype != 2) return;
+        ui.OvertakeHeavyvehilcecount += 1;
+        if (ui.OvertakeHeavyvehilcecount >= ui.Overtakevehicletarget) Car.Missioncompletestep();
+    }
+
+    /// <summary>The player's car entering the race checkpoint (the car's trigger rule).</summary>
+    public void PlayerArrives()
+    {
+        var ui = Ui;
+        ui.Playerpostion += 1;
+        if (ui.Playerpostion <= 1) ui.Challengefailed = false;
+        if (ui.Playerpostion == 1)
+        {
+            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
+            Car.Missionfinished = true;
+        }
+    }
+
+    /// <summary>The rival entering the race checkpoint (its controller's rule; the rival is not built yet).</summary>
+    public void RivalArrives()
+    {
+        var ui = Ui;
+        int before = ui.Playerpostion;
+        ui.Playerpostion += 1;
+        if (before == 0)
+        {
+            ui.Challengefailed = true;
+            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
+        }
+    }
+}
