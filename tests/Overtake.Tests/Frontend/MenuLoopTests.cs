@@ -3,38 +3,42 @@ using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Frontend;
 
-/// <summary>Runs only once the run scene's results page (home and next buttons) exists.</summary>
-public sealed class LoopFactAttribute : FactAttribute
-{
-    public LoopFactAttribute()
-    {
-        if (typeof(UIcontrol).GetMethod("Homeclicked", Type.EmptyTypes) is null || typeof(UIcontrol).GetMethod("Nextbuttonclicked", Type.EmptyTypes) is null)
-            Skip = "The run's results page (UIcontrol.Homeclicked, UIcontrol.Nextbuttonclicked) is not built yet.";
-    }
-}
-
 [Collection(SceneCollection.Name)]
 public sealed class MenuLoopTests
 {
-    /// <summary>In the run: past the intro, a few seconds of driving, then home, results and next (by name, as the HUD's buttons call them).</summary>
+    /// <summary>Presses a button of the run's HUD as the player would.</summary>
+    private static void Press(MenuGame m, string name)
+    {
+        var b = m.Game.Find(name)?.GetComponent<UiButton>();
+        Assert.True(b is not null && b.Click(), $"the HUD's '{name}' did not take the click");
+        m.Game.Step();
+    }
+
+    /// <summary>In the run: past the intro, a moment of driving, then pause, home, the results page and next.</summary>
     private static int PlayRun(MenuGame m, int extraCoins)
     {
         Assert.True(m.Game.RunUntil(() => m.Scene == "Ingame", 6f), "the run scene never loaded");
-        Assert.True(m.Game.RunUntil(() => !Gamecontrol.Intronow, 7f), "the car never started");
-        m.Seconds(3f);
+        // Past the 5 s intro, with the car started and the controls up (the intro flag alone still holds the
+        // last run's value until this car's first run).
+        Assert.True(m.Game.RunUntil(() => m.Game.Engine.Time.TimeSinceLevelLoad > 5.2f && !Gamecontrol.Intronow
+            && m.Game.Find("Pausebutton")?.GetComponent<UiButton>()?.IsAvailable == true, 8f), "the car never started");
+        m.Seconds(0.5f); // a short drive, ended from the pause page before any crash
+        Assert.False(Gamecontrol.Gamestopnow);
         // Coins the car picked up, plus a few more as if it had taken them: the results page pays them all.
         Gamecontrol.Collectedcoins += extraCoins;
-        UIcontrol.Obj!.Invoke("Homeclicked", 0f);
-        m.Seconds(0.5f);
         int earned = Gamecontrol.Collectedcoins;
-        UIcontrol.Obj!.Invoke("Nextbuttonclicked", 0f);
+        Press(m, "Pausebutton");
+        Press(m, "Homebutton");
+        m.Seconds(0.5f);
+        Press(m, "Nextbutton");
         Assert.True(m.Game.RunUntil(() => m.Scene == "Menu", 2f), "the results page never went back to the menu");
         Assert.Equal(0, Gamecontrol.Collectedcoins);
         Assert.False(Gamecontrol.Gamestopnow);
+        Assert.Equal(1f, Time.TimeScale);
         return earned;
     }
 
-    [LoopFact]
+    [Fact]
     public void From_launch_through_two_runs_and_back_to_the_page_that_led_to_each()
     {
         var m = new MenuGame();
