@@ -7,8 +7,8 @@ namespace Overtake.Desktop;
 
 public static class Program
 {
-    /// <summary>The scene a plain start opens; the demo stands in until the game's run scene is registered.</summary>
-    public const string DefaultScene = "Ingame";
+    /// <summary>The scene a plain start opens: the game's main menu.</summary>
+    public const string DefaultScene = "Menu";
 
     public const int ExitOk = 0;
     public const int ExitFailure = 1;

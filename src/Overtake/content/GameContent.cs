@@ -9,6 +9,7 @@ public static class GameContent
     {
         CarTemplates.Register(engine);
         IngameScene.Register(engine);
+        MenuScene.Register(engine);
         PickupTemplates.Register(engine);
         TrafficTemplates.Register(engine);
         CheckpointTemplates.Register(engine);

@@ -4,7 +4,8 @@ namespace Overtake;
 
 /// <summary>
 /// The main menu. Its statics are the mode flags the front end writes before a run and the run reads;
-/// they survive scene loads. The page behaviour itself comes with the front end.
+/// they survive scene loads. On its first appearance in a process it hands over to the mode page after 2 s;
+/// on later appearances (back from a run) it reopens the page that led to the run.
 /// </summary>
 public partial class Menupage : Behaviour
 {
@@ -22,4 +23,148 @@ public partial class Menupage : Behaviour
     public static bool IsMultiplayer;
     public static bool IsFromChallengespage;
     public static bool IsFromDayNightmodepage;
+
+    /// <summary>Returns from a run in this process; the house ad shows on every <see cref="Menuadevery"/>-th.</summary>
+    public static int Returnsfromrun;
+
+    public Animator? Setanim;
+    /// <summary>Full-screen fade overlay, shown whenever a page closes; it hides itself.</summary>
+    public SceneObject? Fadeobj;
+    public SceneObject? AudiosourceMenu;
+    public UiImage? Bgimage;
+    public Picture? Fullimg;
+    public Picture? Blurimg;
+    public SceneObject? Loadingset;
+
+    /// <summary>The house ad shows on every n-th return from a run (0: never).</summary>
+    public int Menuadevery = 3;
+    /// <summary>Seconds after the menu appears before the welcome gift or the house ad opens.</summary>
+    public float Popupdelay = 0.8f;
+
+    private bool _freshprofile;
+
+    protected internal override void OnCreate()
+    {
+        Obj = this;
+        // A profile with none of its keys yet is a first launch: checked before the defaults are written.
+        _freshprofile = !Prefs.HasKey(Upgradepage.Bikesunlocked) && !Prefs.HasKey(Upgradepage.Totalcash)
+            && !Prefs.HasKey(Upgradepage.Totalchallengesunlocked) && !Prefs.HasKey(Upgradepage.Selecteduserpicindex);
+        Upgradepage.Initializedata();
+    }
+
+    protected internal override void OnFirstRun()
+    {
+        if (Isstarted)
+        {
+            if (Bgimage is not null && Blurimg is not null) Bgimage.Picture = Blurimg;
+            if (IsFromChallengespage) ShowChallengespage();
+            if (IsFromDayNightmodepage) ShowDayNightmodepage();
+            if (IsMultiplayer) ShowUpgradenow();
+            Returnsfromrun++;
+            if (Menuadevery > 0 && Returnsfromrun % Menuadevery == 0) Invoke(nameof(Showhousead), Popupdelay);
+        }
+        else
+        {
+            UIcontrol.IsTilt = true;
+            Isstarted = true;
+            Invoke(nameof(ShowModesNow), 2f);
+            if (_freshprofile) Invoke(nameof(Showwelcomegift), Popupdelay);
+        }
+
+        var music = AudiosourceMenu?.GetComponent<AudioSource>();
+        music?.Play();
+        Loadingset?.SetActive(false);
+    }
+
+    /// <summary>Shows the full-screen fade overlay (every page does this as it closes).</summary>
+    public static void Showfadeobj()
+    {
+        if (!Alive(Obj) || Obj!.Fadeobj is not { } fade || !Alive(fade)) return;
+        // Restart the overlay's own hide timer and its dip.
+        fade.GetComponent<Disableit>()?.CancelInvoke();
+        fade.SetActive(false);
+        fade.SetActive(true);
+        var img = fade.GetComponent<UiImage>();
+        if (img is null) return;
+        Tween.StopAll(fade);
+        img.Alpha = 0f;
+        Tween.Value(fade, 0f, 1f, 0.9f, t => img.Alpha = 0.65f * MathF.Sin(MathF.PI * t));
+    }
+
+    public void Menupageup()
+    {
+        CancelInvoke(nameof(Disablenow));
+        Object.SetActive(true);
+        Setanim?.SetTrigger("Setin");
+    }
+
+    public void MenupageDown()
+    {
+        Setanim?.SetTrigger("Setout");
+        Closepopup();
+    }
+
+    public void Closepopup()
+    {
+        Showfadeobj();
+        Invoke(nameof(Disablenow), 1f);
+    }
+
+    public void Disablenow() => Object.SetActive(false);
+
+    public void ShowModesNow()
+    {
+        if (Bgimage is not null && Blurimg is not null) Bgimage.Picture = Blurimg;
+        if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
+        MenupageDown();
+    }
+
+    public void ShowChallengespage()
+    {
+        if (Alive(Missionselectionpage.Obj)) Missionselectionpage.Obj!.Invoke(nameof(Missionselectionpage.Missionselectionup), 0.5f);
+        MenupageDown();
+    }
+
+    public void ShowDayNightmodepage()
+    {
+        if (Alive(Daynightmodeselection.Obj)) Daynightmodeselection.Obj!.Invoke(nameof(Daynightmodeselection.Daynightpopup), 0.5f);
+        MenupageDown();
+    }
+
+    public void ShowUpgradenow()
+    {
+        if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
+        MenupageDown();
+    }
+
+    /// <summary>The settings button sits on the mode page: it closes that page, not the main menu.</summary>
+    public void ShowSettingsnow()
+    {
+        if (Alive(Settingspage.Obj)) Settingspage.Obj!.Invoke(nameof(Settingspage.Settingsup), 0.5f);
+        if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.ModeselectionDown), 0f);
+    }
+
+    public void Showachievements() { }
+
+    public void Showleaderboard() { }
+
+    public void Showratepage()
+    {
+        if (Alive(RatePage.instance)) RatePage.instance!.Open();
+    }
+
+    public void Showsharepage()
+    {
+        if (Alive(SharePage.instance)) SharePage.instance!.Open();
+    }
+
+    public void Showwelcomegift()
+    {
+        if (Alive(WelcomeGiftPage.instance)) WelcomeGiftPage.instance!.Open();
+    }
+
+    public void Showhousead()
+    {
+        if (Alive(MenuAdPage.instance)) MenuAdPage.instance!.showMenuAd();
+    }
 }

@@ -8,4 +8,68 @@ public partial class Settingspage : Behaviour
     public static Settingspage? Obj;
 
     public static bool IsMute;
+
+    public Animator? Setanim;
+    /// <summary>Shown while muted: switches sound back on.</summary>
+    public SceneObject? Soundon;
+    /// <summary>Shown while sound plays: switches it off.</summary>
+    public SceneObject? Soundoff;
+
+    protected internal override void OnCreate()
+    {
+        Obj = this;
+        Object.SetActive(false);
+    }
+
+    public void Settingsup()
+    {
+        CancelInvoke(nameof(Disablenow));
+        Object.SetActive(true);
+        Setanim?.SetTrigger("Setin");
+        CheckSoundStatus();
+    }
+
+    public void SettingsDown()
+    {
+        Setanim?.SetTrigger("Setout");
+        Closepopup();
+    }
+
+    public void Closepopup()
+    {
+        Menupage.Showfadeobj();
+        Invoke(nameof(Disablenow), 1f);
+    }
+
+    public void Disablenow() => Object.SetActive(false);
+
+    /// <summary>Back to the mode page, where the settings button sits.</summary>
+    public void ShowMenunow()
+    {
+        SettingsDown();
+        if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
+    }
+
+    public void Soundonfunc()
+    {
+        IsMute = false;
+        CheckSoundStatus();
+        AudioListener.Volume = 1f;
+    }
+
+    public void Soundofffunc()
+    {
+        IsMute = true;
+        AudioListener.Volume = 0f;
+        CheckSoundStatus();
+    }
+
+    /// <summary>The shown toggle always offers the opposite of the current state.</summary>
+    public void CheckSoundStatus()
+    {
+        Soundoff?.SetActive(false);
+        Soundon?.SetActive(false);
+        if (IsMute) Soundon?.SetActive(true);
+        else Soundoff?.SetActive(true);
+    }
 }

@@ -342,13 +342,20 @@ public sealed class RunFlowTests
         // Escape does nothing on the results page; Enter presses next.
         run.Tap(Key.Escape);
         Assert.False(Shown(ui.Pauseset));
+        // The menu replaces this scene at the end of the click's frame: look at the pages as the click leaves them.
+        bool levelcompleteShown = true, loadingShown = false;
+        ui.Nextbutton!.OnClick.Add(() =>
+        {
+            levelcompleteShown = Shown(ui.Levelcompleteset);
+            loadingShown = Shown(ui.Loadingset);
+        });
         run.Tap(Key.Enter);
         Assert.False(Gamecontrol.Gamestopnow);
         Assert.Equal(0, Gamecontrol.Collectedcoins);
         Assert.Equal(0f, Gamecontrol.Travelleddistance);
-        Assert.False(Shown(ui.Levelcompleteset));
-        Assert.True(Shown(ui.Loadingset));
-        Assert.Contains(run.Game.Log.Lines, l => l.Contains("'Menu'"));
+        Assert.False(levelcompleteShown);
+        Assert.True(loadingShown);
+        Assert.Equal("Menu", run.Game.Engine.SceneName);
         Assert.Equal(9, Upgradepage.CheckCash());
     }
 

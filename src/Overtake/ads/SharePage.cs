@@ -1,0 +1,34 @@
+using Overtake.Platform;
+
+namespace Overtake;
+
+/// <summary>The share pop-up: records "IsFBShared" and closes; no share sheet is opened.</summary>
+public class SharePage : Behaviour
+{
+    public static SharePage? instance;
+
+    public SceneObject? PopUp;
+    public SceneObject? CloseBtn;
+    public UiText? Desc;
+
+    protected internal override void OnCreate()
+    {
+        instance = this;
+        Object.SetActive(false);
+    }
+
+    public void Open()
+    {
+        Object.SetActive(true);
+        Popups.Slidein(PopUp);
+        Popups.Closebuttonpop(CloseBtn, 0.5f, 2.5f);
+    }
+
+    public void ShareClick()
+    {
+        Prefs.SetString("IsFBShared", "true");
+        Close();
+    }
+
+    public void Close() => Object.SetActive(false);
+}

@@ -1,0 +1,79 @@
+using Overtake.Platform;
+
+namespace Overtake;
+
+/// <summary>The endless run's pop-up: day or night, one-way or two-way traffic; then the garage.</summary>
+public class Daynightmodeselection : Behaviour
+{
+    public static Daynightmodeselection? Obj;
+
+    public Animator? Setanim;
+    public SceneObject? Daymodeoneway;
+    public SceneObject? Daymodetwoway;
+    public SceneObject? Nightmodeoneway;
+    public SceneObject? Nightmodetwoway;
+
+    protected internal override void OnCreate()
+    {
+        Obj = this;
+        Object.SetActive(false);
+    }
+
+    public void Daynightpopup()
+    {
+        CancelInvoke(nameof(Disablenow));
+        Object.SetActive(true);
+        Setanim?.SetTrigger("Setin");
+        Daymodeoneway?.SetActive(true);
+        Daymodetwoway?.SetActive(true);
+        Nightmodeoneway?.SetActive(true);
+        Nightmodetwoway?.SetActive(true);
+    }
+
+    public void DaynightpopDown()
+    {
+        Setanim?.SetTrigger("Setout");
+        Closepopup();
+    }
+
+    public void Closepopup()
+    {
+        Menupage.Showfadeobj();
+        Invoke(nameof(Disablenow), 1f);
+    }
+
+    public void Disablenow() => Object.SetActive(false);
+
+    /// <summary>One-way traffic; <paramref name="status"/> is true for the night button.</summary>
+    public void Onewayclicked(bool status)
+    {
+        Menupage.Nightmode = status;
+        Menupage.Checkistwoway = false;
+        Showupgradenow();
+    }
+
+    /// <summary>Two-way traffic; <paramref name="status"/> is true for the night button.</summary>
+    public void Twowayclicked(bool status)
+    {
+        Menupage.Nightmode = status;
+        Menupage.Checkistwoway = true;
+        Showupgradenow();
+    }
+
+    public void Showupgradenow()
+    {
+        Menupage.IsFromDayNightmodepage = true;
+        DaynightpopDown();
+        if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
+    }
+
+    public void Showmodespage()
+    {
+        DaynightpopDown();
+        if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
+    }
+
+    public void Daymodeselected() { }
+
+    public void Nightmodeselected() { }
+}

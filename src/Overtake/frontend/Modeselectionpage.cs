@@ -1,0 +1,81 @@
+using Overtake.Platform;
+
+namespace Overtake;
+
+/// <summary>The mode page: endless (day/night pop-up), challenges, race, settings and back to the main menu.</summary>
+public class Modeselectionpage : Behaviour
+{
+    public static Modeselectionpage? Obj;
+
+    public Animator? Setanim;
+
+    protected internal override void OnCreate()
+    {
+        Obj = this;
+        Object.SetActive(false);
+    }
+
+    public void Modeselectionup()
+    {
+        // A page reopened before its last close has finished would otherwise vanish under the player.
+        CancelInvoke(nameof(Disablenow));
+        Object.SetActive(true);
+        Setanim?.SetTrigger("Setin");
+        Menupage.IsFromDayNightmodepage = false;
+        Menupage.Missionmode = false;
+        Menupage.IsMultiplayer = false;
+        Menupage.IsFromChallengespage = false;
+    }
+
+    public void ModeselectionDown()
+    {
+        Setanim?.SetTrigger("Setout");
+        Closepopup();
+    }
+
+    public void Closepopup()
+    {
+        Menupage.Showfadeobj();
+        Invoke(nameof(Disablenow), 1f);
+    }
+
+    public void Disablenow() => Object.SetActive(false);
+
+    public void ShowDayNightmodeselection()
+    {
+        if (Alive(Daynightmodeselection.Obj)) Daynightmodeselection.Obj!.Invoke(nameof(Daynightmodeselection.Daynightpopup), 0.5f);
+        ModeselectionDown();
+    }
+
+    public void ShowChallengeselection()
+    {
+        if (Alive(Missionselectionpage.Obj)) Missionselectionpage.Obj!.Invoke(nameof(Missionselectionpage.Missionselectionup), 0.5f);
+        ModeselectionDown();
+    }
+
+    /// <summary>The race: night and two-way traffic drawn at random, then the garage.</summary>
+    public void Multiplayerbuttonclick()
+    {
+        Menupage.Checkistwoway = false;
+        Menupage.Nightmode = false;
+        int a = Rng.Range(1, 100);
+        int b = Rng.Range(1, 10);
+        if (a >= 41) Menupage.Nightmode = true;
+        if (b >= 5) Menupage.Checkistwoway = true;
+        Menupage.IsMultiplayer = true;
+        if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
+        ModeselectionDown();
+    }
+
+    public void ShowMenunow()
+    {
+        ModeselectionDown();
+        if (Alive(Menupage.Obj)) Menupage.Obj!.Invoke(nameof(Menupage.Menupageup), 0.5f);
+    }
+
+    /// <summary>The settings button of this page (the main menu's handler closes this page).</summary>
+    public void Showsettings()
+    {
+        if (Alive(Menupage.Obj)) Menupage.Obj!.ShowSettingsnow();
+    }
+}
