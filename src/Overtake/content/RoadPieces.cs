@@ -53,7 +53,10 @@ public static class RoadPieces
 
         var surface = new SceneObject("Surface", piece) { Tag = "Base" };
         surface.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        surface.AddComponent<BoxCollider>().Size = new Vector3(HalfWidth * 2 + 4f, 1f, Length);
+        // Pieces lie end to end: the car must slide over the seams, not catch on the next piece's edge.
+        var ground = surface.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(HalfWidth * 2 + 4f, 1f, Length);
+        ground.Seamless = true;
 
         foreach (float side in new[] { -1f, 1f })
         {

@@ -53,6 +53,21 @@ public sealed class BoxCollider : Collider
         get => _size;
         set { _size = value; ShapeChanged(); }
     }
+
+    /// <summary>
+    /// A floor tile laid end to end with others: a body resting a hair below its top that meets its edge is
+    /// pushed up, not back, so it slides from tile to tile instead of catching on the seam.
+    /// </summary>
+    public bool Seamless { get; set; }
+
+    /// <summary>World up axis and height of the top face (for seamless tiles).</summary>
+    internal (Vector3 Up, float Height) TopPlane()
+    {
+        var t = Transform;
+        var up = t.Up;
+        float h = Vector3.Dot(t.TransformPoint(Center), up) + _size.Y * 0.5f * MathF.Abs(t.LossyScale.Y);
+        return (up, h);
+    }
 }
 
 public sealed class SphereCollider : Collider

@@ -928,8 +928,31 @@ public sealed class PhysicsWorld
                 return false;
             }
             if (next is not null && !next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            if (sa.Collider is BoxCollider { Seamless: true } tileA && sb.Collider is not BoxCollider { Seamless: true })
+                SmoothSeam(tileA, ref pointA, pointB, ref normal, ref penetration, tileIsA: true);
+            else if (sb.Collider is BoxCollider { Seamless: true } tileB && sa.Collider is not BoxCollider { Seamless: true })
+                SmoothSeam(tileB, ref pointB, pointA, ref normal, ref penetration, tileIsA: false);
             world.Record(sa, sb, false, pointA, pointB, normal, penetration);
             return true;
+        }
+
+        /// <summary>
+        /// A side contact at the very top of a floor tile is the tile's edge at a seam: turn it into a push
+        /// straight up by the little the body sits below the top.
+        /// </summary>
+        private static void SmoothSeam(BoxCollider tile, ref JVector tilePoint, JVector otherPoint, ref JVector normal, ref float penetration, bool tileIsA)
+        {
+            const float Margin = 0.1f;
+            var (up, top) = tile.TopPlane();
+            var n = PhysicsMath.V(normal);
+            var upFromTile = tileIsA ? up : -up;
+            if (Vector3.Dot(n, upFromTile) > 0.7f) return;
+            var other = PhysicsMath.V(otherPoint);
+            float depth = top - Vector3.Dot(other, up);
+            if (depth < -Margin || depth > Margin) return;
+            normal = PhysicsMath.J(upFromTile);
+            tilePoint = PhysicsMath.J(other + up * depth);
+            penetration = MathF.Max(depth, 0f);
         }
     }
 }
