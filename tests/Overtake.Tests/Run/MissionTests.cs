@@ -142,7 +142,7 @@ public sealed class MissionTests
         Assert.Equal(2, Prefs.GetInt(Upgradepage.Totalchallengesunlocked));
     }
 
-    [Fact(Skip = "Needs the car's contact code to count coins toward the challenge; not in main yet")]
+    [Fact]
     public void Coins_the_magnet_draws_in_count_toward_a_coin_challenge()
     {
         var run = Challenge(0, row: r => r.Cointargetvalue = 3).PastIntro();
