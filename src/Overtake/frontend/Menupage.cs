@@ -7,7 +7,7 @@ namespace Overtake;
 /// they survive scene loads. On its first appearance in a process it hands over to the mode page after 2 s;
 /// on later appearances (back from a run) it reopens the page that led to the run.
 /// </summary>
-public partial class Menupage : Behaviour
+public class Menupage : Behaviour
 {
     public static Menupage? Obj;
 
