@@ -7,7 +7,7 @@ public sealed class AudioClip
 {
     private static int _nextId;
 
-    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate)
     {
         Name = name;
         Samples = samples;
