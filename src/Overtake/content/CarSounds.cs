@@ -8,7 +8,7 @@ namespace Overtake.Content;
 /// </summary>
 public static class CarSounds
 {
-    private const int Rate = 22050;
+    private const int Rate = Synth.SampleRate;
 
     private static readonly Dictionary<int, AudioClip> Engines = new();
     private static readonly Lazy<AudioClip> NitroClip = new(() => new AudioClip("Nitro", Nitro()));

@@ -54,9 +54,7 @@ public static class HudSounds
                 }
             }
         }
-        float peak = 0f;
-        foreach (var v in s) peak = MathF.Max(peak, MathF.Abs(v));
-        if (peak > 0.95f) for (int i = 0; i < s.Length; i++) s[i] *= 0.95f / peak;
+        Synth.Limit(s, 0.95f);
         return s;
     }
 

@@ -854,9 +854,7 @@ public static class MenuScene
                 Hat(s, start + (int)(beat / 2 * rate), rate, ref noise);
             }
 
-            float peak = 0f;
-            foreach (var v in s) peak = MathF.Max(peak, MathF.Abs(v));
-            if (peak > 0.95f) for (int i = 0; i < n; i++) s[i] *= 0.95f / peak;
+            Synth.Limit(s, 0.95f);
             return new AudioClip("Menu music", s, rate);
         }
 

@@ -1,4 +1,3 @@
-using Overtake;
 using Type = Overtake.UIcontrol.Missiondata.Missiontype;
 
 namespace Overtake.Content;

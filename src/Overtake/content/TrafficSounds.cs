@@ -5,7 +5,7 @@ namespace Overtake.Content;
 /// <summary>Traffic sounds made in code: engine hums and a police siren, each a seamless loop.</summary>
 public static class TrafficSounds
 {
-    private const int Rate = 22050;
+    private const int Rate = Synth.SampleRate;
 
     private static readonly Lazy<AudioClip> CarEngineClip = new(() => Hum("Traffic engine", 55, 11, 0.35f));
     private static readonly Lazy<AudioClip> HeavyEngineClip = new(() => Hum("Traffic heavy engine", 38, 7, 0.45f));

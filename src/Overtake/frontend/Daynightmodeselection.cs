@@ -3,11 +3,10 @@ using Overtake.Platform;
 namespace Overtake;
 
 /// <summary>The endless run's pop-up: day or night, one-way or two-way traffic; then the garage.</summary>
-public class Daynightmodeselection : Behaviour
+public class Daynightmodeselection : Slidingpage
 {
     public static Daynightmodeselection? Obj;
 
-    public Animator? Setanim;
     public SceneObject? Daymodeoneway;
     public SceneObject? Daymodetwoway;
     public SceneObject? Nightmodeoneway;
@@ -21,28 +20,14 @@ public class Daynightmodeselection : Behaviour
 
     public void Daynightpopup()
     {
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
+        Slidein();
         Daymodeoneway?.SetActive(true);
         Daymodetwoway?.SetActive(true);
         Nightmodeoneway?.SetActive(true);
         Nightmodetwoway?.SetActive(true);
     }
 
-    public void DaynightpopDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void DaynightpopDown() => Slideout();
 
     /// <summary>One-way traffic; <paramref name="status"/> is true for the night button.</summary>
     public void Onewayclicked(bool status)

@@ -7,7 +7,7 @@ namespace Overtake;
 /// they survive scene loads. On its first appearance in a process it hands over to the mode page after 2 s;
 /// on later appearances (back from a run) it reopens the page that led to the run.
 /// </summary>
-public partial class Menupage : Behaviour
+public class Menupage : Slidingpage
 {
     public static Menupage? Obj;
 
@@ -27,7 +27,6 @@ public partial class Menupage : Behaviour
     /// <summary>Returns from a run in this process; the house ad shows on every <see cref="Menuadevery"/>-th.</summary>
     public static int Returnsfromrun;
 
-    public Animator? Setanim;
     /// <summary>Full-screen fade overlay, shown whenever a page closes; it hides itself.</summary>
     public SceneObject? Fadeobj;
     public SceneObject? AudiosourceMenu;
@@ -91,26 +90,9 @@ public partial class Menupage : Behaviour
         Tween.Value(fade, 0f, 1f, 0.9f, t => img.Alpha = 0.65f * MathF.Sin(MathF.PI * t));
     }
 
-    public void Menupageup()
-    {
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
-    }
+    public void Menupageup() => Slidein();
 
-    public void MenupageDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void MenupageDown() => Slideout();
 
     public void ShowModesNow()
     {

@@ -6,14 +6,13 @@ namespace Overtake;
 /// The challenge page: fifteen challenges in a scrolling strip, each locked until the one before it is
 /// cleared. Only indices below the stored unlocked count respond.
 /// </summary>
-public class Missionselectionpage : Behaviour
+public class Missionselectionpage : Slidingpage
 {
     public static Missionselectionpage? Obj;
 
     /// <summary>The number of challenges the scroll position is measured against.</summary>
     public const int Challengecount = 15;
 
-    public Animator? Setanim;
     /// <summary>One lock per challenge, in challenge order.</summary>
     public List<SceneObject> Totallocks = new();
     public UiScrollbar? _scrollrectref;
@@ -28,27 +27,13 @@ public class Missionselectionpage : Behaviour
 
     public void Missionselectionup()
     {
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
+        Slidein();
         CheckAllLevels();
         int c = Prefs.GetInt(Upgradepage.Totalchallengesunlocked);
         if (_scrollrectref is not null) _scrollrectref.Value = c / (float)Challengecount;
     }
 
-    public void MissionselectionDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void MissionselectionDown() => Slideout();
 
     /// <summary>Hides the lock of every unlocked challenge; the others keep the lock the scene shows.</summary>
     public void CheckAllLevels()

@@ -3,11 +3,9 @@ using Overtake.Platform;
 namespace Overtake;
 
 /// <summary>The mode page: endless (day/night pop-up), challenges, race, settings and back to the main menu.</summary>
-public class Modeselectionpage : Behaviour
+public class Modeselectionpage : Slidingpage
 {
     public static Modeselectionpage? Obj;
-
-    public Animator? Setanim;
 
     protected internal override void OnCreate()
     {
@@ -17,29 +15,14 @@ public class Modeselectionpage : Behaviour
 
     public void Modeselectionup()
     {
-        // A page reopened before its last close has finished would otherwise vanish under the player.
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
+        Slidein();
         Menupage.IsFromDayNightmodepage = false;
         Menupage.Missionmode = false;
         Menupage.IsMultiplayer = false;
         Menupage.IsFromChallengespage = false;
     }
 
-    public void ModeselectionDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void ModeselectionDown() => Slideout();
 
     public void ShowDayNightmodeselection()
     {

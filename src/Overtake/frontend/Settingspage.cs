@@ -3,13 +3,12 @@ using Overtake.Platform;
 namespace Overtake;
 
 /// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the process.</summary>
-public partial class Settingspage : Behaviour
+public class Settingspage : Slidingpage
 {
     public static Settingspage? Obj;
 
     public static bool IsMute;
 
-    public Animator? Setanim;
     /// <summary>Shown while muted: switches sound back on.</summary>
     public SceneObject? Soundon;
     /// <summary>Shown while sound plays: switches it off.</summary>
@@ -23,25 +22,11 @@ public partial class Settingspage : Behaviour
 
     public void Settingsup()
     {
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
+        Slidein();
         CheckSoundStatus();
     }
 
-    public void SettingsDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void SettingsDown() => Slideout();
 
     /// <summary>Back to the mode page, where the settings button sits.</summary>
     public void ShowMenunow()

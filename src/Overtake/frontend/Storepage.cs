@@ -3,11 +3,9 @@ using Overtake.Platform;
 namespace Overtake;
 
 /// <summary>The store page, reached from the garage and handing back to it.</summary>
-public class Storepage : Behaviour
+public class Storepage : Slidingpage
 {
     public static Storepage? Obj;
-
-    public Animator? Setanim;
 
     protected internal override void OnCreate()
     {
@@ -15,26 +13,9 @@ public class Storepage : Behaviour
         Object.SetActive(false);
     }
 
-    public void Storeup()
-    {
-        CancelInvoke(nameof(Disablenow));
-        Object.SetActive(true);
-        Setanim?.SetTrigger("Setin");
-    }
+    public void Storeup() => Slidein();
 
-    public void StoreDown()
-    {
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
-    }
-
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow() => Object.SetActive(false);
+    public void StoreDown() => Slideout();
 
     public void Showupgradenow()
     {

@@ -21,7 +21,6 @@ public partial class Upgradepage
     /// <summary>The last garage index whose next arrow is dimmed (the twentieth car).</summary>
     public const int Lastbikeindex = 19;
 
-    public Animator? Setanim;
     public SceneObject? Upgradecam;
     public SceneObject? Buytbutton;
     public SceneObject? Playbutton;
@@ -81,18 +80,11 @@ public partial class Upgradepage
     public void UpgradeDown()
     {
         Allbikesobj?.SetActive(false);
-        Setanim?.SetTrigger("Setout");
-        Closepopup();
+        Slideout();
         Loginscreen?.SetActive(false);
     }
 
-    public void Closepopup()
-    {
-        Menupage.Showfadeobj();
-        Invoke(nameof(Disablenow), 1f);
-    }
-
-    public void Disablenow()
+    public override void Disablenow()
     {
         Upgradecam?.SetActive(false);
         Object.SetActive(false);

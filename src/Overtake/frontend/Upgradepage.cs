@@ -6,7 +6,7 @@ namespace Overtake;
 /// The garage page. Its statics hold the chosen car and the profile-and-wallet operations every other
 /// page and the run use; the operations work whether or not the garage itself exists.
 /// </summary>
-public partial class Upgradepage : Behaviour
+public partial class Upgradepage : Slidingpage
 {
     public static Upgradepage? Obj;
 

@@ -6,7 +6,7 @@ namespace Overtake;
 /// The rival's car in a race. Its statics mirror the player's for the rival; the HUD reads
 /// <see cref="Obj"/> and <see cref="Travelleddistance"/> for the race progress bar.
 /// </summary>
-public partial class AIcontrol : Behaviour
+public class AIcontrol : Behaviour
 {
     public static AIcontrol? Obj;
     public static float Steerinput;

@@ -214,17 +214,20 @@ public partial class Gamecontrol
         if (Collectedcoins % 20 == 0) PlayplayerSolovoicenow(6);
     }
 
-    // ---- Mission hooks of the motion code.
+    // ---- Challenge checks of the motion code (targets and mission type are the HUD's).
 
-    partial void Distancemissioncheck()
+    /// <summary>The distance challenge: when the target is reached, the mission-complete step runs.</summary>
+    private void Distancemissioncheck()
     {
         var ui = Ui;
         if (ui is not null && Travelleddistance >= ui.Distancetarget && ui.Missiontype == 1) Missioncompletestep();
     }
 
-    partial void Showscorepopup(int score) => Ui?.ShowScoretext(score);
+    /// <summary>Score pop-up for a jump landing (the HUD's score texts).</summary>
+    private void Showscorepopup(int score) => Ui?.ShowScoretext(score);
 
-    partial void Countstunt()
+    /// <summary>A stunts challenge counts the landing.</summary>
+    private void Countstunt()
     {
         var ui = Ui;
         if (ui is null || ui.Missiontype != 4) return;

@@ -263,18 +263,6 @@ public partial class Gamecontrol : Behaviour
                 Allwheels[i].Rotate(Vector3.UnitX, 45f);
     }
 
-    /// <summary>
-    /// The distance challenge: when the target is reached, the mission-complete step runs. It lives with
-    /// the mission code (targets and mission type are the HUD's); with no mission code it is a no-op.
-    /// </summary>
-    partial void Distancemissioncheck();
-
-    /// <summary>Score pop-up for a jump landing (the HUD's score texts).</summary>
-    partial void Showscorepopup(int score);
-
-    /// <summary>A stunts challenge counts the landing.</summary>
-    partial void Countstunt();
-
     private void Showwheelsmoke()
     {
         for (int i = 0; i < Allwheelparticles.Length; i++) Allwheelparticles[i].Object.SetActive(true);

@@ -2,7 +2,7 @@ using Overtake.Platform;
 
 namespace Overtake;
 
-/// <summary>Placeholder for a drift move along points; it does nothing.</summary>
+/// <summary>A drift move along points that no scene uses: <see cref="Makecardrift"/> does nothing.</summary>
 public class Cardrifting : Behaviour
 {
     public SceneObject[] Movepoints = Array.Empty<SceneObject>();

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Overtake.Content;
 using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 
@@ -10,39 +8,29 @@ namespace Overtake.Tests.Run;
 /// spawner's own start traffic pushed far ahead (so only the vehicles a test stages meet the car),
 /// and helpers to stage traffic, ramps and markers in front of the car.
 /// </summary>
-internal sealed class ContactsRun
+internal sealed class ContactsRun : IngameFixture
 {
-    public ContactsRun(bool race = false, bool mission = false, int seed = 777)
+    public ContactsRun(bool race = false, bool mission = false, int seed = 777) : base(seed)
     {
-        Game = new HeadlessGame(seed, frameTime: 0.02f);
         Upgradepage.Bikeindexvalue = 0;
         UIcontrol.IsTilt = false;
         Menupage.IsMultiplayer = race;
         Menupage.Missionmode = mission;
-        Game.Load(IngameScene.Name);
+        LoadIngame();
         // Set before the spawner's first run: its ten start vehicles stand far up the road.
         AIvehilcecontrol.Obj!.Initialtrafficstart = 5000f;
     }
 
-    public HeadlessGame Game { get; }
-    public HeadlessHost Host => Game.Host;
-    public Gamecontrol Car => Gamecontrol.Obj!;
-    public UIcontrol Ui => UIcontrol.Obj!;
-    public Camfollow Cam => Camfollow.Obj!;
     public AIvehilcecontrol Spawner => AIvehilcecontrol.Obj!;
-    public Vector3 CarPosition => Car.Transform.Position;
     public float Now => Game.Engine.Time.TimeSinceLevelLoad;
     public List<string> Shakes => Cam.Cameranim!.TriggerLog;
 
     public ContactsRun PastIntro()
     {
-        Assert.True(Game.RunUntil(() => !Gamecontrol.Intronow, 6f), "the car never started");
+        RunUntilStarted();
         Game.Step(10);
         return this;
     }
-
-    public void Steps(int n) => Game.Step(n);
-    public void Seconds(float s) => Game.Run(s);
 
     /// <summary>A traffic vehicle from a template, standing <paramref name="ahead"/> units in front of the car, listed with the spawner.</summary>
     public MovingAICar Stagevehicle(int template = 1, float ahead = 12f, float x = 0f)

@@ -1,24 +1,20 @@
 using System.Numerics;
 using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 
 /// <summary>
-/// A run of the real "Ingame" scene for the run-flow and mission tests, at 50 frames a second (one physics step
-/// per frame), with a fresh profile. The mode flags are set before the scene loads, as the front end does.
+/// A run of the real "Ingame" scene for the run-flow and mission tests, with a fresh profile. The mode flags are
+/// set before the scene loads, as the front end does.
 /// </summary>
-internal sealed class RunFlowRun
+internal sealed class RunFlowRun : IngameFixture
 {
-    public const float Dt = 0.02f;
-
     /// <param name="traffic">false switches the traffic spawner off before its first run, for an empty road
     /// (real overtakes charge the booster and count, and a real hit stops the run).</param>
     public RunFlowRun(bool mission = false, int missionNumber = 0, bool race = false, bool night = false, int seed = 12345, bool load = true,
-        bool traffic = true)
+        bool traffic = true) : base(seed)
     {
         _traffic = traffic;
-        Game = new HeadlessGame(seed, frameTime: Dt);
         Upgradepage.Initializedata();
         Menupage.Missionmode = mission;
         Menupage.IsMultiplayer = race;
@@ -27,21 +23,11 @@ internal sealed class RunFlowRun
         if (load) Load();
     }
 
-    public HeadlessGame Game { get; }
-    public HeadlessHost Host => Game.Host;
-    public Gamecontrol Car => Gamecontrol.Obj!;
-    public UIcontrol Ui => UIcontrol.Obj!;
     public float T => Time.TimeSinceLevelLoad;
 
     private readonly bool _traffic;
 
-    public void Load()
-    {
-        Game.Load("Ingame");
-        if (!_traffic) Game.Find("AIvehilcecontrol")!.SetActive(false);
-    }
-
-    public void Steps(int n) => Game.Step(n);
+    public void Load() => LoadIngame(_traffic);
 
     /// <summary>Runs frames until the scene clock reads <paramref name="t"/> seconds (scaled time).</summary>
     public void Until(float t)
@@ -50,14 +36,12 @@ internal sealed class RunFlowRun
         while (Time.TimeSinceLevelLoad < t - 1e-4f && guard++ < 100_000) Game.Step();
     }
 
-    public void Seconds(float s) => Game.Run(s);
-
     /// <summary>Runs through the intro until the car has started.</summary>
     public RunFlowRun PastIntro()
     {
         // The flag still holds the last run's value until this run's car has had its first run.
         Game.Step();
-        Assert.True(Game.RunUntil(() => !Gamecontrol.Intronow, 6f), "the car never started");
+        RunUntilStarted();
         return this;
     }
 
@@ -88,8 +72,8 @@ internal sealed class RunFlowRun
     }
 
     /// <summary>
-    /// A crash as the car's contact code handles it outside the race: the run stops, and the resume offer
-    /// opens 2 s later. (Driven from here until that code is part of the game.)
+    /// A crash as the car's contact code handles it outside the race, with no vehicle staged: the run stops,
+    /// and the resume offer opens 2 s later.
     /// </summary>
     public void Crash()
     {
@@ -134,7 +118,7 @@ internal sealed class RunFlowRun
         }
     }
 
-    /// <summary>The rival entering the race checkpoint (its controller's rule; the rival is not built yet).</summary>
+    /// <summary>The rival entering the race checkpoint, with its controller's rule (the game's rival has no checkpoint code).</summary>
     public void RivalArrives()
     {
         var ui = Ui;

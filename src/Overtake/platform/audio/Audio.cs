@@ -7,7 +7,7 @@ public sealed class AudioClip
 {
     private static int _nextId;
 
-    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate)
     {
         Name = name;
         Samples = samples;
@@ -96,7 +96,7 @@ public sealed class AudioSource : Component
 
     internal override void HierarchyActiveChanged(bool active)
     {
-        // A hidden source falls silent, as on the engine the spec was written for; play-on-create sources start again when shown.
+        // A hidden source falls silent; play-on-create sources start again when shown.
         if (!active) Stop();
         else if (PlayOnCreate) Play();
     }

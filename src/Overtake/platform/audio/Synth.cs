@@ -182,6 +182,14 @@ public static class Synth
 
     public static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
+    /// <summary>Scales the samples down so their peak is at most <paramref name="ceiling"/>; quieter sound is left as it is.</summary>
+    public static void Limit(float[] s, float ceiling)
+    {
+        float peak = 0f;
+        foreach (var v in s) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > ceiling) for (int i = 0; i < s.Length; i++) s[i] *= ceiling / peak;
+    }
+
     // ---------------------------------------------------------------- helpers
 
     private static int Samples(float seconds) => float.IsNaN(seconds) || seconds <= 0f ? 0 : (int)MathF.Round(MathF.Min(seconds, 30f) * SampleRate);

@@ -40,7 +40,7 @@ public abstract class Collider : Component
     }
 
     internal override void Created() => Object.Engine.Physics.ColliderAdded(this);
-    internal override void HierarchyActiveChanged(bool active) => Object.Engine.Physics.ColliderActiveChanged(this, active);
+    internal override void HierarchyActiveChanged(bool active) => Object.Engine.Physics.ColliderActiveChanged(this);
     internal override void OnDestroyed() => Object.Engine.Physics.ColliderRemoved(this);
 }
 

@@ -8,7 +8,6 @@ using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Overtake.Platform.PhysicsMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace Overtake.Platform;
@@ -647,7 +646,7 @@ public sealed class PhysicsWorld
         MarkDirty();
     }
 
-    internal void BodyActiveChanged(RigidBody b, bool active) => MarkDirty();
+    internal void BodyActiveChanged() => MarkDirty();
 
     internal void BodyShapeChanged(PhysicsBodyState b)
     {
@@ -679,7 +678,7 @@ public sealed class PhysicsWorld
         MarkDirty();
     }
 
-    internal void ColliderActiveChanged(Collider c, bool active)
+    internal void ColliderActiveChanged(Collider c)
     {
         if (c.State.Registered) MarkDirty();
     }

@@ -126,6 +126,6 @@ public sealed class RigidBody : Component
         State.Body = this;
         Object.Engine.Physics.BodyAdded(this);
     }
-    internal override void HierarchyActiveChanged(bool active) => Object.Engine.Physics.BodyActiveChanged(this, active);
+    internal override void HierarchyActiveChanged(bool active) => Object.Engine.Physics.BodyActiveChanged();
     internal override void OnDestroyed() => Object.Engine.Physics.BodyRemoved(this);
 }

@@ -1,8 +1,8 @@
 namespace Overtake.Platform;
 
 /// <summary>
-/// A suspension wheel. Its driving model (ray-cast spring and damper, friction, motor and brake) sits on top of
-/// the body; until then it only carries its settings and takes part in no contact, trigger or ray cast.
+/// A suspension wheel's settings (radius and travel). The traffic sets its vehicles' velocities itself, so a
+/// wheel takes part in no contact, trigger or ray cast; it has no spring, friction or motor.
 /// </summary>
 public sealed class WheelCollider : Collider
 {

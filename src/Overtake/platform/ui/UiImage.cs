@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Overtake.Platform;
 
 public enum UiFillMethod
