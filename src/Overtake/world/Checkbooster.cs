@@ -41,15 +41,7 @@ public class Checkbooster : Behaviour
     protected internal override void OnLateFrame()
     {
         if (!Alive(_Currentboosterrigidbody)) return;
-        var body = _Currentboosterrigidbody!;
-        if (Gamecontrol.Gamestopnow)
-        {
-            body.IsKinematic = true;
-            body.Velocity = Vector3.Zero;
-            return;
-        }
-        body.IsKinematic = false;
-        if (Movenow) body.Velocity = new Vector3(0f, 0f, Driftspeed);
+        Pickupdrift.Step(_Currentboosterrigidbody!, Movenow, Driftspeed);
     }
 
     /// <summary>Every 2 s: far behind, the pickup hides itself; well ahead, it starts to drift.</summary>

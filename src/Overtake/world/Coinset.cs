@@ -90,17 +90,7 @@ public class Coinset : Behaviour
     protected internal override void OnLateFrame()
     {
         if (!Alive(_Coinsetrigidbody)) return;
-        var body = _Coinsetrigidbody!;
-        if (Gamecontrol.Gamestopnow)
-        {
-            // Held still whatever the body's kinematic motion would do with a velocity left on it.
-            body.IsKinematic = true;
-            body.Velocity = Vector3.Zero;
-            return;
-        }
-        body.IsKinematic = false;
-        if (!Movenow) return;
-        body.Velocity = new Vector3(0f, 0f, Driftspeed);
+        if (!Pickupdrift.Step(_Coinsetrigidbody!, Movenow, Driftspeed) || !Movenow) return;
 
         if (!Gamecontrol.Magnetpower || !Alive(Playerobj)) return;
         float playerz = Playerobj!.Transform.Position.Z;
