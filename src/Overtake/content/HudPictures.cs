@@ -34,7 +34,7 @@ public static class HudPictures
     public static Picture BoosterGauge => Get("Booster gauge", GaugePicture);
     public static Picture Resumeplay => Get("Resume", ResumePicture);
 
-    private static Picture Get(string name, Func<Canvas> paint)
+    private static Picture Get(string name, Func<Picturepainter> paint)
     {
         lock (Cache)
         {
@@ -46,10 +46,10 @@ public static class HudPictures
     // ---------------------------------------------------------------- the pictures
 
     /// <summary>A round badge with a white numeral (0 paints "GO").</summary>
-    private static Canvas Countbadge(int n)
+    private static Picturepainter Countbadge(int n)
     {
         const int s = 256;
-        var c = new Canvas(s, s);
+        var c = new Picturepainter(s, s);
         var centre = new Vector2(128, 128);
         var fill = n switch { 3 => Color.Hex(0xE5484D), 2 => Color.Hex(0xF29C1F), 1 => Color.Hex(0xF2C230), _ => Color.Hex(0x2ED47A) };
         c.Disc(centre + new Vector2(0, 6), 118, new Color(0, 0, 0, 0.35f));
@@ -91,26 +91,26 @@ public static class HudPictures
         return c;
     }
 
-    private static Canvas PauseIcon()
+    private static Picturepainter PauseIcon()
     {
-        var c = new Canvas(96, 96);
+        var c = new Picturepainter(96, 96);
         c.RoundBox(new Vector2(34, 48), new Vector2(9, 26), 4, Color.White);
         c.RoundBox(new Vector2(62, 48), new Vector2(9, 26), 4, Color.White);
         return c;
     }
 
     /// <summary>A rounded "play" triangle.</summary>
-    private static Canvas ResumePicture()
+    private static Picturepainter ResumePicture()
     {
-        var c = new Canvas(96, 96);
+        var c = new Picturepainter(96, 96);
         c.Polygon(new[] { new Vector2(30, 18), new Vector2(82, 48), new Vector2(30, 78) }, Color.White);
         c.Segment(new Vector2(30, 18), new Vector2(30, 78), 6, Color.White);
         return c;
     }
 
-    private static Canvas CameraPicture()
+    private static Picturepainter CameraPicture()
     {
-        var c = new Canvas(96, 96);
+        var c = new Picturepainter(96, 96);
         c.RoundBox(new Vector2(48, 54), new Vector2(32, 22), 7, Color.White);
         c.RoundBox(new Vector2(40, 30), new Vector2(10, 6), 3, Color.White);
         c.Disc(new Vector2(48, 54), 15, Color.Hex(0x1B2230));
@@ -120,9 +120,9 @@ public static class HudPictures
     }
 
     /// <summary>A fat arrow pointing left (−1) or right (+1).</summary>
-    private static Canvas Arrow(int dir)
+    private static Picturepainter Arrow(int dir)
     {
-        var c = new Canvas(128, 128);
+        var c = new Picturepainter(128, 128);
         Vector2 P(float x, float y) => new(64 + dir * (x - 64), y);
         var pts = new[] { P(104, 64), P(60, 24), P(60, 48), P(24, 48), P(24, 80), P(60, 80), P(60, 104) };
         c.Polygon(Offset(pts, new Vector2(0, 4)), new Color(0, 0, 0, 0.3f));
@@ -130,18 +130,18 @@ public static class HudPictures
         return c;
     }
 
-    private static Canvas ArrowsPicture()
+    private static Picturepainter ArrowsPicture()
     {
-        var c = new Canvas(96, 96);
+        var c = new Picturepainter(96, 96);
         c.Polygon(new[] { new Vector2(8, 48), new Vector2(38, 24), new Vector2(38, 72) }, Color.White);
         c.Polygon(new[] { new Vector2(88, 48), new Vector2(58, 24), new Vector2(58, 72) }, Color.White);
         return c;
     }
 
     /// <summary>A phone held sideways, tipped, with a curved arrow over it.</summary>
-    private static Canvas TiltPicture()
+    private static Picturepainter TiltPicture()
     {
-        var c = new Canvas(96, 96);
+        var c = new Picturepainter(96, 96);
         var rot = Matrix3x2.CreateRotation(-0.35f, new Vector2(48, 58));
         var corners = new[] { new Vector2(20, 44), new Vector2(76, 44), new Vector2(76, 72), new Vector2(20, 72) };
         for (int i = 0; i < corners.Length; i++) corners[i] = Vector2.Transform(corners[i], rot);
@@ -155,9 +155,9 @@ public static class HudPictures
     }
 
     /// <summary>A lightning bolt.</summary>
-    private static Canvas BoosterPicture()
+    private static Picturepainter BoosterPicture()
     {
-        var c = new Canvas(128, 128);
+        var c = new Picturepainter(128, 128);
         var bolt = new[]
         {
             new Vector2(74, 10), new Vector2(34, 72), new Vector2(60, 72), new Vector2(50, 118), new Vector2(96, 50), new Vector2(68, 50), new Vector2(80, 10),
@@ -167,10 +167,10 @@ public static class HudPictures
         return c;
     }
 
-    private static Canvas Pedal(bool accelerator)
+    private static Picturepainter Pedal(bool accelerator)
     {
         int w = accelerator ? 96 : 112, h = accelerator ? 160 : 128;
-        var c = new Canvas(w, h);
+        var c = new Picturepainter(w, h);
         var centre = new Vector2(w / 2f, h / 2f);
         var half = new Vector2(w / 2f - 8, h / 2f - 8);
         c.RoundBox(centre + new Vector2(0, 4), half, 14, new Color(0, 0, 0, 0.35f));
@@ -186,9 +186,9 @@ public static class HudPictures
         return c;
     }
 
-    private static Canvas CoinPicture()
+    private static Picturepainter CoinPicture()
     {
-        var c = new Canvas(64, 64);
+        var c = new Picturepainter(64, 64);
         c.Disc(new Vector2(32, 33), 28, Color.Hex(0xB87A0E));
         c.Disc(new Vector2(32, 31), 28, Color.Hex(0xFFD23F));
         c.Ring(new Vector2(32, 31), 20, 3, Color.Hex(0xE0A526));
@@ -197,10 +197,10 @@ public static class HudPictures
     }
 
     /// <summary>Cracks running out from an impact point right of centre, with rings between them; the rest clear.</summary>
-    private static Canvas GlassPicture()
+    private static Picturepainter GlassPicture()
     {
         const int w = 640, h = 360;
-        var c = new Canvas(w, h);
+        var c = new Picturepainter(w, h);
         var hit = new Vector2(380, 150);
         uint seed = 7;
         float Next() { seed = seed * 1664525u + 1013904223u; return (seed >> 8) / 16777216f; }
@@ -246,9 +246,9 @@ public static class HudPictures
     }
 
     /// <summary>A small car seen from above, nose to the right.</summary>
-    private static Canvas CarIcon(Color body)
+    private static Picturepainter CarIcon(Color body)
     {
-        var c = new Canvas(96, 56);
+        var c = new Picturepainter(96, 56);
         c.RoundBox(new Vector2(48, 31), new Vector2(40, 20), 10, new Color(0, 0, 0, 0.35f));
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sy = -1; sy <= 1; sy += 2)
@@ -261,9 +261,9 @@ public static class HudPictures
         return c;
     }
 
-    private static Canvas FlagPicture()
+    private static Picturepainter FlagPicture()
     {
-        var c = new Canvas(64, 64);
+        var c = new Picturepainter(64, 64);
         c.Segment(new Vector2(14, 6), new Vector2(14, 60), 5, Color.White);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
@@ -275,10 +275,10 @@ public static class HudPictures
     }
 
     /// <summary>The booster gauge: blue to orange to yellow, lighter along the top.</summary>
-    private static Canvas GaugePicture()
+    private static Picturepainter GaugePicture()
     {
         const int w = 256, h = 16;
-        var c = new Canvas(w, h);
+        var c = new Picturepainter(w, h);
         for (int x = 0; x < w; x++)
         {
             float t = x / (w - 1f);
@@ -293,135 +293,5 @@ public static class HudPictures
         var o = new Vector2[pts.Length];
         for (int i = 0; i < pts.Length; i++) o[i] = pts[i] + by;
         return o;
-    }
-
-    // ---------------------------------------------------------------- the painter
-
-    /// <summary>
-    /// A straight-alpha RGBA canvas (y down, pixel centres at +0.5). Shapes are painted "over" what is there,
-    /// with coverage from their distance field, so edges are smooth at any size.
-    /// </summary>
-    private sealed class Canvas
-    {
-        private readonly int _w, _h;
-        private readonly Vector4[] _px;
-
-        public Canvas(int w, int h)
-        {
-            _w = w;
-            _h = h;
-            _px = new Vector4[w * h];
-        }
-
-        public void Set(int x, int y, Color c) => _px[y * _w + x] = new Vector4(c.R, c.G, c.B, c.A);
-
-        public void Disc(Vector2 centre, float r, Color c) =>
-            Paint(centre - new Vector2(r + 1), centre + new Vector2(r + 1), p => Vector2.Distance(p, centre) - r, c);
-
-        public void Ring(Vector2 centre, float r, float width, Color c) =>
-            Paint(centre - new Vector2(r + width), centre + new Vector2(r + width), p => MathF.Abs(Vector2.Distance(p, centre) - r) - width / 2f, c);
-
-        public void Box(Vector2 centre, Vector2 half, Color c) => RoundBox(centre, half, 0f, c);
-
-        public void RoundBox(Vector2 centre, Vector2 half, float radius, Color c) =>
-            Paint(centre - half - Vector2.One, centre + half + Vector2.One, p =>
-            {
-                var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-                return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-            }, c);
-
-        public void Segment(Vector2 a, Vector2 b, float width, Color c)
-        {
-            float r = width / 2f;
-            Paint(Vector2.Min(a, b) - new Vector2(r + 1), Vector2.Max(a, b) + new Vector2(r + 1), p =>
-            {
-                var ab = b - a;
-                float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-                return Vector2.Distance(p, a + ab * t) - r;
-            }, c);
-        }
-
-        /// <summary>A stroked arc from one angle to another (degrees, 0 = right, clockwise on screen since y is down).</summary>
-        public void Arc(Vector2 centre, float r, float fromDeg, float toDeg, float width, Color c)
-        {
-            float a0 = fromDeg * MathF.PI / 180f, a1 = toDeg * MathF.PI / 180f;
-            var e0 = centre + r * new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var e1 = centre + r * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            float half = width / 2f;
-            Paint(centre - new Vector2(r + width), centre + new Vector2(r + width), p =>
-            {
-                var d = p - centre;
-                float ang = MathF.Atan2(d.Y, d.X);
-                // Bring the angle into the arc's range, if it falls there on any turn.
-                while (ang < a0) ang += MathF.Tau;
-                if (ang <= a1) return MathF.Abs(d.Length() - r) - half;
-                return MathF.Min(Vector2.Distance(p, e0), Vector2.Distance(p, e1)) - half;
-            }, c);
-        }
-
-        public void Polygon(Vector2[] pts, Color c)
-        {
-            var min = pts[0];
-            var max = pts[0];
-            foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-            Paint(min - Vector2.One, max + Vector2.One, p =>
-            {
-                float d = float.MaxValue;
-                bool inside = false;
-                for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-                {
-                    var a = pts[j];
-                    var b = pts[i];
-                    var ab = b - a;
-                    float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                    d = MathF.Min(d, Vector2.Distance(p, a + ab * t));
-                    if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
-                }
-                return inside ? -d : d;
-            }, c);
-        }
-
-        /// <summary>Fills every pixel under what is already painted.</summary>
-        public void Under(Color c)
-        {
-            var under = new Vector4(c.R, c.G, c.B, c.A);
-            for (int i = 0; i < _px.Length; i++) _px[i] = Over(_px[i], under);
-        }
-
-        private void Paint(Vector2 min, Vector2 max, Func<Vector2, float> distance, Color c)
-        {
-            int x0 = Math.Max(0, (int)MathF.Floor(min.X)), y0 = Math.Max(0, (int)MathF.Floor(min.Y));
-            int x1 = Math.Min(_w - 1, (int)MathF.Ceiling(max.X)), y1 = Math.Min(_h - 1, (int)MathF.Ceiling(max.Y));
-            var src = new Vector4(c.R, c.G, c.B, c.A);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                    if (cover <= 0f) continue;
-                    ref var dst = ref _px[y * _w + x];
-                    dst = Over(src with { W = src.W * cover }, dst);
-                }
-        }
-
-        /// <summary>Straight-alpha "over".</summary>
-        private static Vector4 Over(Vector4 top, Vector4 bottom)
-        {
-            float a = top.W + bottom.W * (1f - top.W);
-            if (a <= 0f) return Vector4.Zero;
-            var rgb = (new Vector3(top.X, top.Y, top.Z) * top.W + new Vector3(bottom.X, bottom.Y, bottom.Z) * bottom.W * (1f - top.W)) / a;
-            return new Vector4(rgb, a);
-        }
-
-        public Picture ToPicture(string name)
-        {
-            var px = new uint[_px.Length];
-            for (int i = 0; i < px.Length; i++)
-            {
-                var v = Vector4.Clamp(_px[i], Vector4.Zero, Vector4.One);
-                uint r = (uint)MathF.Round(v.X * 255f), g = (uint)MathF.Round(v.Y * 255f), b = (uint)MathF.Round(v.Z * 255f), a = (uint)MathF.Round(v.W * 255f);
-                px[i] = (a << 24) | (b << 16) | (g << 8) | r;
-            }
-            return new Picture(name, _w, _h, px);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.Platform;
+using static Overtake.Content.Picturepainter;
 
 namespace Overtake.Content;
 
@@ -23,111 +24,6 @@ public static class MenuPictures
         }
     }
 
-    // ---------------------------------------------------------------- a tiny rasteriser
-
-    /// <summary>A picture under construction: straight-alpha colour, painted with shapes given by distance functions.</summary>
-    private sealed class Pad
-    {
-        public readonly int W, H;
-        private readonly Vector4[] _px;
-
-        public Pad(int w, int h)
-        {
-            W = w;
-            H = h;
-            _px = new Vector4[w * h];
-        }
-
-        /// <summary>Paints where the distance (in pixels, negative inside) is below 0, with a one-pixel soft edge.</summary>
-        public Pad Shape(Func<Vector2, float> distance, Color c, float soft = 1f)
-        {
-            for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
-            {
-                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                if (cover > 0f) Blend(x, y, c, cover);
-            }
-            return this;
-        }
-
-        /// <summary>Paints every pixel with a colour chosen per pixel (gradients).</summary>
-        public Pad Fill(Func<Vector2, Color> color)
-        {
-            for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
-                Blend(x, y, color(new Vector2((x + 0.5f) / W, (y + 0.5f) / H)), 1f);
-            return this;
-        }
-
-        private void Blend(int x, int y, Color c, float cover)
-        {
-            ref var p = ref _px[y * W + x];
-            float a = c.A * cover;
-            float outA = a + p.W * (1f - a);
-            if (outA <= 0f) return;
-            var rgb = (new Vector3(c.R, c.G, c.B) * a + new Vector3(p.X, p.Y, p.Z) * p.W * (1f - a)) / outA;
-            p = new Vector4(rgb, outA);
-        }
-
-        public Picture Build(string name)
-        {
-            var data = new uint[W * H];
-            for (int i = 0; i < data.Length; i++)
-            {
-                var p = Vector4.Clamp(_px[i], Vector4.Zero, Vector4.One);
-                uint r = (uint)(p.X * 255f + 0.5f), g = (uint)(p.Y * 255f + 0.5f), b = (uint)(p.Z * 255f + 0.5f), a = (uint)(p.W * 255f + 0.5f);
-                data[i] = r | (g << 8) | (b << 16) | (a << 24);
-            }
-            return new Picture(name, W, H, data);
-        }
-    }
-
-    // Distance functions, in pixels (y down).
-    private static Func<Vector2, float> Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
-
-    private static Func<Vector2, float> Ring(float cx, float cy, float r, float width) =>
-        p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - width / 2f;
-
-    private static Func<Vector2, float> Box(float x, float y, float w, float h, float radius = 0f) => p =>
-    {
-        var c = new Vector2(x + w / 2, y + h / 2);
-        var q = Vector2.Abs(p - c) - new Vector2(w / 2 - radius, h / 2 - radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    };
-
-    private static Func<Vector2, float> Line(Vector2 a, Vector2 b, float width) => p =>
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - width / 2f;
-    };
-
-    /// <summary>A closed polygon (any winding): distance to the nearest edge, negative inside.</summary>
-    private static Func<Vector2, float> Polygon(params Vector2[] v) => p =>
-    {
-        float d = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
-        {
-            var e = v[i] - v[j];
-            var w = p - v[j];
-            float t = Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
-            d = MathF.Min(d, (w - e * t).Length());
-            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
-        }
-        return inside ? -d : d;
-    };
-
-    private static Func<Vector2, float> Union(params Func<Vector2, float>[] parts) => p =>
-    {
-        float d = float.MaxValue;
-        foreach (var f in parts) d = MathF.Min(d, f(p));
-        return d;
-    };
-
-    private static Func<Vector2, float> Minus(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), -b(p));
-
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
     {
         var v = new Vector2[10];
@@ -146,55 +42,55 @@ public static class MenuPictures
 
     // ---------------------------------------------------------------- pictures
 
-    public static Picture Coin => Once("Coin", () => new Pad(64, 64)
+    public static Picture Coin => Once("Coin", () => new Picturepainter(64, 64)
         .Shape(Circle(32, 32, 30), GoldDark)
         .Shape(Circle(32, 30, 27), Gold)
         .Shape(Ring(32, 30, 19, 3.5f), GoldDark)
         .Shape(Polygon(StarPoints(32, 30, 12, 5)), Color.Hex(0xFFF1B8))
-        .Build("Coin"));
+        .ToPicture("Coin"));
 
-    public static Picture StarFilled => Once("Star filled", () => new Pad(96, 96)
+    public static Picture StarFilled => Once("Star filled", () => new Picturepainter(96, 96)
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), GoldDark)
         .Shape(Polygon(StarPoints(48, 50, 38, 16)), Gold)
-        .Build("Star filled"));
+        .ToPicture("Star filled"));
 
-    public static Picture StarEmpty => Once("Star empty", () => new Pad(96, 96)
+    public static Picture StarEmpty => Once("Star empty", () => new Picturepainter(96, 96)
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), Color.Hex(0x6B7384))
         .Shape(Polygon(StarPoints(48, 50, 36, 15)), Color.Hex(0x39404E))
-        .Build("Star empty"));
+        .ToPicture("Star empty"));
 
-    public static Picture Lock => Once("Lock", () => new Pad(64, 64)
+    public static Picture Lock => Once("Lock", () => new Picturepainter(64, 64)
         .Shape(Minus(Ring(32, 26, 13, 6), Box(0, 26, 64, 40)), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(19, 26), new Vector2(19, 32), 6), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(45, 26), new Vector2(45, 32), 6), Color.Hex(0xC9CED8))
         .Shape(Box(10, 30, 44, 30, 6), Color.Hex(0xF2B233))
         .Shape(Circle(32, 42, 5), Color.Hex(0x5A3E0E))
         .Shape(Box(30, 42, 4, 10, 1.5f), Color.Hex(0x5A3E0E))
-        .Build("Lock"));
+        .ToPicture("Lock"));
 
-    public static Picture ArrowRight => Once("Arrow right", () => new Pad(64, 64)
+    public static Picture ArrowRight => Once("Arrow right", () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(22, 12), new Vector2(44, 32), 10), Line(new Vector2(44, 32), new Vector2(22, 52), 10)), Color.White)
-        .Build("Arrow right"));
+        .ToPicture("Arrow right"));
 
-    public static Picture ArrowLeft => Once("Arrow left", () => new Pad(64, 64)
+    public static Picture ArrowLeft => Once("Arrow left", () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(42, 12), new Vector2(20, 32), 10), Line(new Vector2(20, 32), new Vector2(42, 52), 10)), Color.White)
-        .Build("Arrow left"));
+        .ToPicture("Arrow left"));
 
-    public static Picture Back => Once("Back", () => new Pad(64, 64)
+    public static Picture Back => Once("Back", () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(14, 32), new Vector2(50, 32), 8), Line(new Vector2(14, 32), new Vector2(29, 17), 8), Line(new Vector2(14, 32), new Vector2(29, 47), 8)), Color.White)
-        .Build("Back"));
+        .ToPicture("Back"));
 
-    public static Picture Close => Once("Close", () => new Pad(64, 64)
+    public static Picture Close => Once("Close", () => new Picturepainter(64, 64)
         .Shape(Circle(32, 32, 30), Color.Hex(0xE5484D))
         .Shape(Union(Line(new Vector2(21, 21), new Vector2(43, 43), 7), Line(new Vector2(43, 21), new Vector2(21, 43), 7)), Color.White)
-        .Build("Close"));
+        .ToPicture("Close"));
 
-    public static Picture Home => Once("Home", () => new Pad(64, 64)
+    public static Picture Home => Once("Home", () => new Picturepainter(64, 64)
         .Shape(Polygon(new(32, 10), new(56, 32), new(50, 32), new(50, 54), new(14, 54), new(14, 32), new(8, 32)), Color.White)
         .Shape(Box(27, 38, 10, 16, 2), Color.Hex(0x2A3142))
-        .Build("Home"));
+        .ToPicture("Home"));
 
-    public static Picture Gear => Once("Gear", () => new Pad(96, 96)
+    public static Picture Gear => Once("Gear", () => new Picturepainter(96, 96)
         .Shape(Minus(p =>
         {
             var d = p - new Vector2(48, 48);
@@ -202,14 +98,14 @@ public static class MenuPictures
             float teeth = MathF.Cos(a * 8f) > 0.3f ? 40f : 31f;
             return d.Length() - teeth;
         }, Circle(48, 48, 14)), Color.White)
-        .Build("Gear"));
+        .ToPicture("Gear"));
 
     public static Picture SpeakerOn => Once("Speaker on", () => Speaker(true));
     public static Picture SpeakerOff => Once("Speaker off", () => Speaker(false));
 
     private static Picture Speaker(bool on)
     {
-        var pad = new Pad(96, 96)
+        var pad = new Picturepainter(96, 96)
             .Shape(Polygon(new(14, 36), new(30, 36), new(50, 18), new(50, 78), new(30, 60), new(14, 60)), Color.White);
         if (on)
         {
@@ -220,32 +116,32 @@ public static class MenuPictures
         {
             pad.Shape(Union(Line(new Vector2(62, 34), new Vector2(86, 62), 8), Line(new Vector2(86, 34), new Vector2(62, 62), 8)), Color.Hex(0xFF6B6B));
         }
-        return pad.Build(on ? "Speaker on" : "Speaker off");
+        return pad.ToPicture(on ? "Speaker on" : "Speaker off");
     }
 
     /// <summary>Endless: a road running to the horizon.</summary>
-    public static Picture Endless => Once("Endless", () => new Pad(128, 128)
+    public static Picture Endless => Once("Endless", () => new Picturepainter(128, 128)
         .Shape(Polygon(new(50, 20), new(78, 20), new(118, 112), new(10, 112)), Color.Hex(0x3B3E44))
         .Shape(Polygon(new(61, 26), new(67, 26), new(69, 44), new(59, 44)), Color.White)
         .Shape(Polygon(new(58, 56), new(70, 56), new(73, 78), new(55, 78)), Color.White)
         .Shape(Polygon(new(53, 92), new(75, 92), new(78, 112), new(50, 112)), Color.White)
         .Shape(Circle(96, 26, 14), Color.Hex(0xFFD54A))
-        .Build("Endless"));
+        .ToPicture("Endless"));
 
     /// <summary>Challenges: a trophy.</summary>
-    public static Picture Trophy => Once("Trophy", () => new Pad(128, 128)
+    public static Picture Trophy => Once("Trophy", () => new Picturepainter(128, 128)
         .Shape(Union(Ring(30, 44, 14, 8), Ring(98, 44, 14, 8)), GoldDark)
         .Shape(p => MathF.Max(Vector2.Distance(p, new Vector2(64, 30)) - 36f, MathF.Max(24 - p.Y, p.Y - 72)), Gold)
         .Shape(Box(56, 66, 16, 24, 3), GoldDark)
         .Shape(Box(36, 88, 56, 14, 4), Gold)
         .Shape(Box(30, 100, 68, 12, 4), GoldDark)
         .Shape(Polygon(StarPoints(64, 46, 14, 6)), Color.Hex(0xFFF1B8))
-        .Build("Trophy"));
+        .ToPicture("Trophy"));
 
     /// <summary>Race: a chequered flag.</summary>
     public static Picture Flag => Once("Flag", () =>
     {
-        var pad = new Pad(128, 128);
+        var pad = new Picturepainter(128, 128);
         pad.Shape(Box(20, 14, 8, 104, 3), Color.Hex(0xC9CED8));
         Func<Vector2, float> cloth = p =>
         {
@@ -259,35 +155,35 @@ public static class MenuPictures
             int cx = (int)MathF.Floor((p.X - 28) / 14.7f), cy = (int)MathF.Floor((p.Y - 18 - wave) / 14f);
             return ((cx + cy) & 1) == 0 ? cloth(p) : 1f;
         }, Ink, 0.01f);
-        return pad.Build("Flag");
+        return pad.ToPicture("Flag");
     });
 
     public static Picture Sun => Once("Sun", () =>
     {
-        var pad = new Pad(96, 96);
+        var pad = new Picturepainter(96, 96);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             pad.Shape(Line(new Vector2(48, 48) + dir * 30, new Vector2(48, 48) + dir * 42, 7), Color.Hex(0xFFB938));
         }
-        return pad.Shape(Circle(48, 48, 22), Color.Hex(0xFFD54A)).Build("Sun");
+        return pad.Shape(Circle(48, 48, 22), Color.Hex(0xFFD54A)).ToPicture("Sun");
     });
 
-    public static Picture Moon => Once("Moon", () => new Pad(96, 96)
+    public static Picture Moon => Once("Moon", () => new Picturepainter(96, 96)
         .Shape(Minus(Circle(48, 48, 36), Circle(66, 36, 30)), Color.Hex(0xE8ECF7))
         .Shape(Polygon(StarPoints(74, 68, 8, 3.5f)), Color.Hex(0xFFE58A))
-        .Build("Moon"));
+        .ToPicture("Moon"));
 
     /// <summary>One-way traffic: two arrows the same way.</summary>
-    public static Picture Oneway => Once("One way", () => new Pad(96, 64)
+    public static Picture Oneway => Once("One way", () => new Picturepainter(96, 64)
         .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(8, 44), new Vector2(86, 44))), Color.White)
-        .Build("One way"));
+        .ToPicture("One way"));
 
     /// <summary>Two-way traffic: arrows both ways.</summary>
-    public static Picture Twoway => Once("Two way", () => new Pad(96, 64)
+    public static Picture Twoway => Once("Two way", () => new Picturepainter(96, 64)
         .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(86, 44), new Vector2(8, 44))), Color.White)
-        .Build("Two way"));
+        .ToPicture("Two way"));
 
     private static Func<Vector2, float> Arrow(Vector2 from, Vector2 to)
     {
@@ -306,41 +202,41 @@ public static class MenuPictures
         _ => Stunticon,
     };
 
-    public static Picture Overtakeicon => Once("Overtake", () => new Pad(96, 96)
+    public static Picture Overtakeicon => Once("Overtake", () => new Picturepainter(96, 96)
         .Shape(Box(18, 46, 22, 38, 6), Color.Hex(0x9AA3B5))
         .Shape(Box(54, 14, 22, 38, 6), Color.Hex(0xFF7A45))
         .Shape(Union(Line(new Vector2(30, 36), new Vector2(46, 16), 6), Line(new Vector2(46, 16), new Vector2(46, 30), 6), Line(new Vector2(46, 16), new Vector2(33, 18), 6)), Color.White)
-        .Build("Overtake"));
+        .ToPicture("Overtake"));
 
-    public static Picture Stunticon => Once("Stunt", () => new Pad(96, 96)
+    public static Picture Stunticon => Once("Stunt", () => new Picturepainter(96, 96)
         .Shape(Polygon(new(8, 86), new(70, 86), new(70, 56)), Color.Hex(0xC98A4A))
         .Shape(Minus(Ring(56, 60, 30, 5), Box(0, 60, 96, 40)), Color.White)
         .Shape(Polygon(StarPoints(70, 24, 14, 6)), Gold)
-        .Build("Stunt"));
+        .ToPicture("Stunt"));
 
-    public static Picture Timer => Once("Timer", () => new Pad(64, 64)
+    public static Picture Timer => Once("Timer", () => new Picturepainter(64, 64)
         .Shape(Ring(32, 35, 23, 6), Color.White)
         .Shape(Box(27, 4, 10, 6, 2), Color.White)
         .Shape(Line(new Vector2(32, 35), new Vector2(32, 21), 5), Color.White)
         .Shape(Line(new Vector2(32, 35), new Vector2(42, 35), 5), Color.White)
-        .Build("Timer"));
+        .ToPicture("Timer"));
 
-    public static Picture Store => Once("Store", () => new Pad(64, 64)
+    public static Picture Store => Once("Store", () => new Picturepainter(64, 64)
         .Shape(Polygon(new(10, 22), new(54, 22), new(50, 56), new(14, 56)), Color.White)
         .Shape(Minus(Ring(32, 22, 11, 5), Box(0, 22, 64, 40)), Color.White)
-        .Build("Store"));
+        .ToPicture("Store"));
 
-    public static Picture Share => Once("Share", () => new Pad(64, 64)
+    public static Picture Share => Once("Share", () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(18, 32), new Vector2(46, 16), 5), Line(new Vector2(18, 32), new Vector2(46, 48), 5)), Color.White)
         .Shape(Union(Circle(18, 32, 9), Circle(46, 16, 9), Circle(46, 48, 9)), Color.White)
-        .Build("Share"));
+        .ToPicture("Share"));
 
-    public static Picture Gift => Once("Gift", () => new Pad(128, 128)
+    public static Picture Gift => Once("Gift", () => new Picturepainter(128, 128)
         .Shape(Box(18, 50, 92, 66, 8), Color.Hex(0xE5484D))
         .Shape(Box(12, 36, 104, 22, 6), Color.Hex(0xFF6369))
         .Shape(Box(56, 36, 16, 80), Gold)
         .Shape(Union(Ring(48, 26, 12, 7), Ring(80, 26, 12, 7)), Gold)
-        .Build("Gift"));
+        .ToPicture("Gift"));
 
     /// <summary>The player pictures: a racing helmet in one of eight liveries.</summary>
     public static Picture Userpicture(int index) => Once("Driver " + index, () =>
@@ -349,7 +245,7 @@ public static class MenuPictures
         uint[] shell = { 0xF2F2F2, 0xFFD54A, 0x1D2433, 0xFFFFFF, 0xFFB938, 0xE8ECF7, 0x1D2433, 0xFF7A45 };
         uint[] stripe = { 0xE5484D, 0x1D2433, 0x27AE60, 0x2F80ED, 0x1D2433, 0xE5484D, 0xFFD54A, 0xFFFFFF };
         int i = ((index % Userpicturecount) + Userpicturecount) % Userpicturecount;
-        var pad = new Pad(128, 128)
+        var pad = new Picturepainter(128, 128)
             .Shape(Circle(64, 64, 62), Color.Hex(bg[i]))
             .Shape(Circle(64, 64, 55), Color.Hex(bg[i]) * 0.85f);
         Func<Vector2, float> helmet = p => MathF.Max(Vector2.Distance(p, new Vector2(64, 66)) - 40f, p.Y - 100f);
@@ -357,21 +253,21 @@ public static class MenuPictures
         pad.Shape(p => MathF.Max(helmet(p), MathF.Abs(p.X - 64 + (i % 3 - 1) * 10) - 7f), Color.Hex(stripe[i]));
         pad.Shape(Box(36, 58, 60, 22, 10), Color.Hex(0x1D2433));
         pad.Shape(Box(44, 61, 34, 7, 3.5f), Color.Hex(0x8FD3FF, 0.8f));
-        return pad.Build("Driver " + index);
+        return pad.ToPicture("Driver " + index);
     });
 
     /// <summary>The sharp menu background: a soft vignette over the 3D backdrop.</summary>
-    public static Picture Backgroundfull => Once("Menu background", () => new Pad(160, 90)
+    public static Picture Backgroundfull => Once("Menu background", () => new Picturepainter(160, 90)
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
             float a = Math.Clamp((v - 0.35f) * 0.9f, 0f, 0.55f) + Math.Clamp((uv.Y - 0.7f) * 1.2f, 0f, 0.35f);
             return new Color(0.03f, 0.05f, 0.1f, a);
         })
-        .Build("Menu background"));
+        .ToPicture("Menu background"));
 
     /// <summary>The blurred background behind the pages: a frosted dark wash over the backdrop.</summary>
-    public static Picture Backgroundblur => Once("Menu background blurred", () => new Pad(160, 90)
+    public static Picture Backgroundblur => Once("Menu background blurred", () => new Picturepainter(160, 90)
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
@@ -380,12 +276,12 @@ public static class MenuPictures
             var c = Color.Lerp(top, bottom, uv.Y);
             return c.WithAlpha(Math.Clamp(0.62f + v * 0.3f, 0f, 0.88f));
         })
-        .Build("Menu background blurred"));
+        .ToPicture("Menu background blurred"));
 
     /// <summary>The house ad's artwork: a night road with a trophy, for the challenge ladder.</summary>
     public static Picture Housead => Once("House ad", () =>
     {
-        var pad = new Pad(320, 180).Fill(uv => Color.Lerp(Color.Hex(0x4A2C8C), Color.Hex(0xFF7A45), uv.Y * 1.1f));
+        var pad = new Picturepainter(320, 180).Fill(uv => Color.Lerp(Color.Hex(0x4A2C8C), Color.Hex(0xFF7A45), uv.Y * 1.1f));
         pad.Shape(Polygon(new(140, 80), new(180, 80), new(320, 180), new(0, 180)), Color.Hex(0x2B2E36));
         for (int k = 0; k < 4; k++)
         {
@@ -394,15 +290,15 @@ public static class MenuPictures
             pad.Shape(Polygon(new(160 - w0, y0), new(160 + w0, y0), new(160 + w1, y1), new(160 - w1, y1)), Color.Hex(0xF5D547));
         }
         pad.Shape(Circle(250, 50, 22), Color.Hex(0xFFE9A8, 0.9f));
-        return pad.Build("House ad");
+        return pad.ToPicture("House ad");
     });
 
     /// <summary>A soft white rounded panel; tinted by the widgets that use it.</summary>
-    public static Picture Glow => Once("Glow", () => new Pad(64, 64)
+    public static Picture Glow => Once("Glow", () => new Picturepainter(64, 64)
         .Fill(uv =>
         {
             float d = Vector2.Distance(uv, new Vector2(0.5f, 0.5f)) * 2f;
             return new Color(1, 1, 1, Math.Clamp(1f - d, 0f, 1f) * 0.8f);
         })
-        .Build("Glow"));
+        .ToPicture("Glow"));
 }
