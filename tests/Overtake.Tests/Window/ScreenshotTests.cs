@@ -85,6 +85,33 @@ public sealed class ScreenshotTests
         Assert.NotEqual(PngImage.Load(Path.Combine(dir, "first.png")).Rgba, PngImage.Load(Path.Combine(dir, "still.png")).Rgba);
     }
 
+    [DisplayFact]
+    public void A_script_listing_only_its_changes_holds_the_input_and_the_frame_time_between_them()
+    {
+        var dir = DesktopExe.TempDir();
+        var script = Path.Combine(dir, "sparse.txt");
+        // Up from frame 10, the mouse pressed at frame 20, both let go at frame 30; nothing else is listed.
+        File.WriteAllLines(script, new[]
+        {
+            "overtake-input 1", "seed 1", "scene Menu", "frame-time 0.016666668",
+            "f 10 0.016666668 8000000000 0 100 100 0 0 0 0 0 -",
+            "f 20 0.016666668 8000000000 0 226 581 1 0 0 0 0 -",
+            "f 30 0.016666668 0 0 226 581 0 0 0 0 0 -",
+        });
+        var recorded = Path.Combine(dir, "recorded.txt");
+        var run = DesktopExe.Run("--replay", script, "--record", recorded, "--screenshot", Path.Combine(dir, "a.png"), "--frames", "30", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var frames = File.ReadAllLines(recorded).Where(l => l.StartsWith("f ")).Select(l => l.Split(' ')).ToList();
+        Assert.Equal(30, frames.Count);
+        // Every frame ran at the script's frame time, and the frames in between held the last listed input.
+        Assert.All(frames, f => Assert.Equal("0.016666668", f[2]));
+        Assert.Equal(new[] { "8000000000", "226", "581", "1" }, new[] { frames[24][3], frames[24][5], frames[24][6], frames[24][7] });
+        Assert.Equal(new[] { "8000000000", "100", "100", "0" }, new[] { frames[14][3], frames[14][5], frames[14][6], frames[14][7] });
+        Assert.Equal("0", frames[5][3]);
+        Assert.Equal("0", frames[29][7]);
+    }
+
     private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int w, int h)
     {
         double r = 0, g = 0, b = 0;
