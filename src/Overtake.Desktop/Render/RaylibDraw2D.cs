@@ -1,7 +1,7 @@
 using System.Numerics;
 using Overtake.Platform;
 using Raylib_cs;
-using PColor = Overtake.Platform.Color;
+using PColor = Overtake.Platform.Render.Color;
 
 namespace Overtake.Desktop.Render;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Overtake.Platform;
 using Raylib_cs;
-using PColor = Overtake.Platform.Color;
-using PMesh = Overtake.Platform.Mesh;
+using PColor = Overtake.Platform.Render.Color;
+using PMesh = Overtake.Platform.Render.Mesh;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
 

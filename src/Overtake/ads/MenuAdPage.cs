@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Ads;
 
 /// <summary>The house advertisement of the main menu: fades in, its close button pops after 2.5 s.</summary>
 public class MenuAdPage : Behaviour
@@ -11,7 +10,7 @@ public class MenuAdPage : Behaviour
     public UiImage? MenuAdImg;
     public SceneObject? CloseBtn;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         Object.SetActive(false);

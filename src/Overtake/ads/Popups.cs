@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Ads;
 
 /// <summary>The two entrance animations the pop-ups share.</summary>
 public static class Popups

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Ads;
 
 /// <summary>
 /// The rate pop-up: one to five stars, then a rate button (four or five) or a thank-you button (fewer).
@@ -47,7 +46,7 @@ public class RatePage : Behaviour
         while (!ReferenceEquals(seen, before));
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         Object.SetActive(false);

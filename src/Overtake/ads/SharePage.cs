@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Ads;
 
 /// <summary>The share pop-up: records "IsFBShared" and closes; no share sheet is opened.</summary>
 public class SharePage : Behaviour
@@ -11,7 +10,7 @@ public class SharePage : Behaviour
     public SceneObject? CloseBtn;
     public UiText? Desc;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         Object.SetActive(false);

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Ads;
 
 /// <summary>The welcome pop-up of a fresh profile; claiming only closes it (nothing is credited here).</summary>
 public class WelcomeGiftPage : Behaviour
@@ -11,7 +10,7 @@ public class WelcomeGiftPage : Behaviour
     public SceneObject? ClaimBtn;
     public UiText? Desc;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         Object.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
 
 namespace Overtake.Content;
 

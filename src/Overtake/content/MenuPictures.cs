@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
 using static Overtake.Content.Picturepainter;
 
 namespace Overtake.Content;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Overtake.Platform;
-using Mission = Overtake.UIcontrol.Missiondata;
+using Mission = Overtake.Run.UIcontrol.Missiondata;
 
 namespace Overtake.Content;
 

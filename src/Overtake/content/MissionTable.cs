@@ -1,4 +1,4 @@
-using Type = Overtake.UIcontrol.Missiondata.Missiontype;
+using Type = Overtake.Run.UIcontrol.Missiondata.Missiontype;
 
 namespace Overtake.Content;
 

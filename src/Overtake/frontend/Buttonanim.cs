@@ -1,17 +1,16 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>Makes a button pop in, from zero width and height, each time it is shown.</summary>
 public class Buttonanim : Behaviour
 {
     public float delayvalue = 1f;
 
-    protected internal override void OnEnable() =>
+    protected override void OnEnable() =>
         Tween.ScaleFrom(Object, 0f, 0f, null, 0.5f, Ease.EaseOutBack, delayvalue);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Transform.LocalScale = Vector3.One;
         Tween.StopAll(Object);

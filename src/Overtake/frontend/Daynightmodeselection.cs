@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>The endless run's pop-up: day or night, one-way or two-way traffic; then the garage.</summary>
 public class Daynightmodeselection : Slidingpage
@@ -12,7 +11,7 @@ public class Daynightmodeselection : Slidingpage
     public SceneObject? Nightmodeoneway;
     public SceneObject? Nightmodetwoway;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// The main menu. Its statics are the mode flags the front end writes before a run and the run reads;
@@ -42,7 +41,7 @@ public class Menupage : Slidingpage
 
     private bool _freshprofile;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         // A profile with none of its keys yet is a first launch: checked before the defaults are written.
@@ -51,7 +50,7 @@ public class Menupage : Slidingpage
         Upgradepage.Initializedata();
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (Isstarted)
         {

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// The challenge page: fifteen challenges in a scrolling strip, each locked until the one before it is
@@ -19,7 +18,7 @@ public class Missionselectionpage : Slidingpage
     /// <summary>The challenge buttons, in challenge order (kept in view while focus moves over them).</summary>
     public List<UiButton> Challengebuttons = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);
@@ -75,7 +74,7 @@ public class Missionselectionpage : Slidingpage
     }
 
     /// <summary>Keyboard and gamepad focus may land on a card outside the strip's view: scroll it in.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_scrollrectref is null || _scrollrectref.ContentTravel <= 0f) return;
         if (Object.Engine.Ui.Focused is not UiButton focused || !Challengebuttons.Contains(focused)) return;

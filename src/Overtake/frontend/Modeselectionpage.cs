@@ -1,13 +1,12 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>The mode page: endless (day/night pop-up), challenges, race, settings and back to the main menu.</summary>
 public class Modeselectionpage : Slidingpage
 {
     public static Modeselectionpage? Obj;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// Asks once for the player's name and lets the player pick a picture; both are shown on the race's
@@ -14,13 +13,13 @@ public class Profilepage : Behaviour
     public UiTextInput? _Inputfieldref;
     public UiText? Validationtext;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Object.SetActive(false);
         Validationtext?.Object.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Prefs.HasKey(Upgradepage.Username)) Object.SetActive(false);
     }

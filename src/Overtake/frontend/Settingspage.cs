@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the process.</summary>
 public class Settingspage : Slidingpage
@@ -14,7 +13,7 @@ public class Settingspage : Slidingpage
     /// <summary>Shown while sound plays: switches it off.</summary>
     public SceneObject? Soundoff;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);

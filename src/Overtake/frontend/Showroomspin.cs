@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>Turns its object slowly about the vertical axis (turntables and showroom cars).</summary>
 public class Showroomspin : Behaviour
@@ -9,5 +8,5 @@ public class Showroomspin : Behaviour
     /// <summary>Degrees per second; negative turns the other way.</summary>
     public float Degreespersecond = 12f;
 
-    protected internal override void OnFrame() => Transform.Rotate(Vector3.UnitY, Degreespersecond * Time.DeltaTime);
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, Degreespersecond * Time.DeltaTime);
 }

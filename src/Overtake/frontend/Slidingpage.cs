@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// A menu page that slides in and out on its animator's "Setin" and "Setout" triggers. Closing shows the fade

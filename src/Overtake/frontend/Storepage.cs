@@ -1,13 +1,12 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>The store page, reached from the garage and handing back to it.</summary>
 public class Storepage : Slidingpage
 {
     public static Storepage? Obj;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// The garage page: the cars one at a time in a small 3D showroom, their stat bars, the buy button and price
@@ -57,7 +56,7 @@ public partial class Upgradepage
     /// <summary>The drawn length of the last opponent search, in seconds.</summary>
     public float Searchduration => timevalue;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Object.SetActive(false);
@@ -160,7 +159,7 @@ public partial class Upgradepage
     }
 
     /// <summary>The selected car glides to the showroom spot; the camera keeps looking at its point.</summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Allbikesobj is not null)
         {

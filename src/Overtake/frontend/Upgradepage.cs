@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Frontend;
 
 /// <summary>
 /// The garage page. Its statics hold the chosen car and the profile-and-wallet operations every other

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Rival;
 
 /// <summary>
 /// The rival's car in a race. Its statics mirror the player's for the rival; the HUD reads

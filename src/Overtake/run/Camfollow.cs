@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>
 /// The run's camera rig: flies the intro path, then follows the car in one of three views (near chase,
@@ -37,9 +36,9 @@ public class Camfollow : Behaviour
     private Vector3 Campos;
     private RaycastHit hit;
 
-    protected internal override void OnCreate() => Obj = this;
+    protected override void OnCreate() => Obj = this;
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (Alive(Gamecontrol.Obj))
         {
@@ -116,7 +115,7 @@ public class Camfollow : Behaviour
         return Array.Empty<Vector3>();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         float dt = Time.DeltaTime;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>In the race only: makes the rival's car from a random car template, beside the player, and registers it.</summary>
 public class CreateAIplayer : Behaviour
 {
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!Menupage.IsMultiplayer) return;
         int n = Rng.Range(1, 21);

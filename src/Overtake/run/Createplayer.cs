@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>Makes the player's car from the car chosen in the garage, at this spawner, and registers it.</summary>
 public class Createplayer : Behaviour
@@ -9,7 +8,7 @@ public class Createplayer : Behaviour
     /// <summary>Prefix of the car templates: "SportCar1" … "SportCar20".</summary>
     public const string TemplatePrefix = "SportCar";
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         int n = Upgradepage.Bikeindexvalue + 1;
         var car = Templates.Spawn(TemplatePrefix + n.ToString(), Transform.Position, Quaternion.Identity);

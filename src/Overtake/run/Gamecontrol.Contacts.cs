@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 // What happens when the player's car touches something: crashes, scrapes, landings, ramps, pickups,
 // checkpoints, and the stop and resume of the run. Everything is told apart by the tag of what was touched.
@@ -32,7 +31,7 @@ public partial class Gamecontrol
 
     // ---- Solid contacts.
 
-    protected internal override void OnContact(Contact contact)
+    protected override void OnContact(Contact contact)
     {
         var other = contact.OtherObject;
 
@@ -113,7 +112,7 @@ public partial class Gamecontrol
 
     // ---- Pass-through markers.
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
         var ui = Ui;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>
 /// The player's car in a run. Not a vehicle simulation: each physics step the forward velocity is
@@ -69,7 +68,7 @@ public partial class Gamecontrol : Behaviour
     /// <summary>The car's rigid body (found at first run).</summary>
     public RigidBody? Bikerigidbody => _Bikerigidbody;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Boosterclicked = false;
         Leftlean = false;
@@ -78,7 +77,7 @@ public partial class Gamecontrol : Behaviour
         Deaccel = false;
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         speed = 40f;
         Nitroeffect?.SetActive(false);
@@ -110,7 +109,7 @@ public partial class Gamecontrol : Behaviour
 
     private int Camview => _camfollowobj is not null ? _camfollowobj.Camviewvalue : 1;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (Gamestopnow || Intronow) return;
         float dt = Time.DeltaTime;
@@ -228,7 +227,7 @@ public partial class Gamecontrol : Behaviour
         }
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         // Development keys work in any phase.
         if (Input.GetKeyDown(Key.LeftControl))

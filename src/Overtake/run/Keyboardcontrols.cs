@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>
 /// Desktop driving controls: keyboard and gamepad feed the same setters as the on-screen buttons,
@@ -14,7 +13,7 @@ public class Keyboardcontrols : Behaviour
 
     private bool _left, _right, _accel, _brake, _boost;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var ui = UIcontrol.Obj;
         if (ui is null || !Alive(ui)) return;

@@ -1,4 +1,4 @@
-namespace Overtake;
+namespace Overtake.Run;
 
 public partial class UIcontrol
 {

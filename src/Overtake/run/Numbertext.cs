@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>
 /// A whole number shown one digit per text widget, each from a fixed set of strings, so a value that changes

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.Run;
 
 /// <summary>
 /// The run's conductor and heads-up display: it sets the run up (lighting, music, control scheme, race
@@ -158,9 +157,9 @@ public partial class UIcontrol : Behaviour
         return a;
     }
 
-    protected internal override void OnCreate() => Obj = this;
+    protected override void OnCreate() => Obj = this;
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         _countdown = StartRoutine(Countdown());
         if (Alive(Gamecontrol.Obj)) _playerref = Gamecontrol.Obj;
@@ -236,7 +235,7 @@ public partial class UIcontrol : Behaviour
 
     // ---- Every frame: the race bar, and the keyboard and gamepad shortcuts.
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Menupage.IsMultiplayer && Multiplayertargetdistance != 0)
         {
@@ -297,7 +296,7 @@ public partial class UIcontrol : Behaviour
 
     // ---- Every physics step: the resume offer's countdown.
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!Gamecontrol.Gamestopnow || !Shown(Resumpageset)) return;
         resettimervalue -= Time.DeltaTime;
@@ -538,7 +537,7 @@ public partial class UIcontrol : Behaviour
         _leaving = true;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         // The click came before this frame's physics steps, in which the car, no longer stopped, wrote its
         // distance once more: clear the run statics again, after all movement, before the menu loads.

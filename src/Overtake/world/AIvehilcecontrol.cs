@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// Keeps the road ahead of the player filled with traffic: ten vehicles at the start, then one more far ahead
@@ -54,13 +53,13 @@ public class AIvehilcecontrol : Behaviour
     private const float Slowestspawnspeed = 30f;
     private bool _reportedNoPlayer;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         Istwoway = Menupage.Checkistwoway;
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         AIgeneratetime = Istwoway ? 0.8f : 1f;
         var player = Gamecontrol.Obj;
@@ -83,7 +82,7 @@ public class AIvehilcecontrol : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.GetKeyDown(Key.Space)) Moretraffic();
     }

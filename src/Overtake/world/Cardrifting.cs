@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>A drift move along points that no scene uses: <see cref="Makecardrift"/> does nothing.</summary>
 public class Cardrifting : Behaviour

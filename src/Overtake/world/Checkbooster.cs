@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// A pickup laid far ahead of the player. Each time it is shown it becomes a booster or a magnet (drawn again
@@ -19,12 +18,12 @@ public class Checkbooster : Behaviour
     public SceneObject? Playerobj;
     public bool Movenow;
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (Alive(Gamecontrol.Obj)) Playerobj = Gamecontrol.Obj!.Object;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Movenow = false;
         if (Alive(_Currentboosterrigidbody)) _Currentboosterrigidbody!.Velocity = Vector3.Zero;
@@ -38,7 +37,7 @@ public class Checkbooster : Behaviour
         Object.Tag = magnet ? "Magnet" : "Booster";
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!Alive(_Currentboosterrigidbody)) return;
         Pickupdrift.Step(_Currentboosterrigidbody!, Movenow, Driftspeed);

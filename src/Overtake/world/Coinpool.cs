@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// Ten flying coins that show, while the magnet is on, the coins it has already counted flying into the car.
@@ -16,9 +15,9 @@ public class Coinpool : Behaviour
     public SceneObject? Playerobj;
     public SceneObject?[] Allcoins = Array.Empty<SceneObject?>();
 
-    protected internal override void OnCreate() => Obj = this;
+    protected override void OnCreate() => Obj = this;
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (Alive(Gamecontrol.Obj)) Playerobj = Gamecontrol.Obj!.Object;
         Allcoins = new SceneObject?[Poolsize];
@@ -45,7 +44,7 @@ public class Coinpool : Behaviour
         }
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!Alive(Playerobj)) return;
         var target = Playerobj!.Transform.Position;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// A row of coins laid ahead of the player. It shows a random number of its coins each time it is reset, drifts
@@ -27,7 +26,7 @@ public class Coinset : Behaviour
 
     private Quaternion[]? _restrotations;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // The coins' own turn is their animation's starting pose.
         _restrotations = new Quaternion[Allcoins.Length];
@@ -35,7 +34,7 @@ public class Coinset : Behaviour
             _restrotations[i] = Alive(Allcoins[i]) ? Allcoins[i].Transform.LocalRotation : Quaternion.Identity;
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (Alive(Gamecontrol.Obj))
         {
@@ -45,7 +44,7 @@ public class Coinset : Behaviour
         if (Alive(Coinpool.Obj)) _Coinpoolref = Coinpool.Obj;
     }
 
-    protected internal override void OnEnable() => Resetelements();
+    protected override void OnEnable() => Resetelements();
 
     /// <summary>Hides every coin, then shows coins from the first up to a limit drawn afresh before each one.</summary>
     public void Resetelements()
@@ -87,7 +86,7 @@ public class Coinset : Behaviour
         InvokeRepeating(nameof(CheckPlayerDistance), 1f, 2f);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!Alive(_Coinsetrigidbody)) return;
         if (!Pickupdrift.Step(_Coinsetrigidbody!, Movenow, Driftspeed) || !Movenow) return;

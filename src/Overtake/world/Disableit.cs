@@ -1,13 +1,12 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>Switches its object off <see cref="Timedelay"/> seconds after each switch-on (effects that play once).</summary>
 public class Disableit : Behaviour
 {
     public float Timedelay = 2f;
 
-    protected internal override void OnEnable() => Invoke(nameof(Disableitnow), Timedelay);
+    protected override void OnEnable() => Invoke(nameof(Disableitnow), Timedelay);
 
     public void Disableitnow() => Object.SetActive(false);
 }

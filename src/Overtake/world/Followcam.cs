@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>Keeps its object behind and above another one; position only, the rotation is left alone.</summary>
 public class Followcam : Behaviour
@@ -10,7 +9,7 @@ public class Followcam : Behaviour
     public float Distance;
     public float Height;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Playeobj is null || !Alive(Playeobj)) return;
         var p = Playeobj.Transform.Position;

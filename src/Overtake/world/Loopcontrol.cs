@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// The endless road: a fixed set of straight pieces, laid end to end along +z. Each time the camera meets
@@ -16,7 +15,7 @@ public class Loopcontrol : Behaviour
     public int Addeddistance = 2000;
     public Vector3 Trackpos;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Obj = this;
         if (Alltracks.Length == 0) return;

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// A traffic vehicle. It does not steer: every physics step it gets 20 units per second along ±z, with its
@@ -62,7 +61,7 @@ public class MovingAICar : Behaviour
     public bool Isgrounded;
     public RaycastHit hit;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Myrigidbody = Object.GetComponent<RigidBody>();
         if (Nightmodeobj is not null)
@@ -72,7 +71,7 @@ public class MovingAICar : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         InvokeRepeating(nameof(checkPlayerDistance), 0f, 1f);
         Ismoving = true;
@@ -93,7 +92,7 @@ public class MovingAICar : Behaviour
         Faceitsway();
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         Pickbodytexture();
         if (Myrigidbody is not null)
@@ -183,7 +182,7 @@ public class MovingAICar : Behaviour
         wheel.Object.Layer = Wheellayer;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (Gamecontrol.Intronow) return;
         Obstaclecheck();

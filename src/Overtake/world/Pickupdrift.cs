@@ -1,7 +1,6 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>How coin sets and pickups move each frame: held still while the run is stopped, else drifting forward once asked to.</summary>
 internal static class Pickupdrift

@@ -1,6 +1,5 @@
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>
 /// A flashing red and blue light bar: <see cref="time"/> steps per second in a 12-step pattern
@@ -19,7 +18,7 @@ public class PoliceLights : Behaviour
     private float timer;
     private int lightNum;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (policeAudioClips.Length > 0 && policeAudioSource is not null)
         {
@@ -28,7 +27,7 @@ public class PoliceLights : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (activeLight)
         {

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Overtake.Platform;
 
-namespace Overtake;
+namespace Overtake.World;
 
 /// <summary>Spins its object about its own y axis, 50° a second times <see cref="counterwise"/>.</summary>
 public class RotateScript : Behaviour
 {
     public int counterwise = 1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (counterwise == 0) return;
         Transform.Rotate(Vector3.UnitY, Time.DeltaTime * 50f * counterwise);

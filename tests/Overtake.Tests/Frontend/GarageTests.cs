@@ -1,6 +1,3 @@
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Frontend;
 

@@ -1,5 +1,3 @@
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Frontend;
 

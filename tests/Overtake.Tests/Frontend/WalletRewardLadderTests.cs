@@ -1,5 +1,4 @@
-using Overtake.Content;
-using Type = Overtake.UIcontrol.Missiondata.Missiontype;
+using Type = Overtake.Run.UIcontrol.Missiondata.Missiontype;
 
 namespace Overtake.Tests.Frontend;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Platform;
 
@@ -9,7 +8,7 @@ public sealed class AnimatorTests
     {
         public readonly List<(string State, float Height)> Calls = new();
 
-        protected internal override void OnIkPass(Animator animator) =>
+        protected override void OnIkPass(Animator animator) =>
             Calls.Add((animator.CurrentState, animator.Object.Transform.LocalPosition.Y));
     }
 

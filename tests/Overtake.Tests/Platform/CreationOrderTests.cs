@@ -1,5 +1,3 @@
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Platform;
 
@@ -9,13 +7,13 @@ public sealed class CreationOrderTests
     private sealed class Shows : Behaviour
     {
         public SceneObject? Target;
-        protected internal override void OnCreate() => Target?.SetActive(true);
+        protected override void OnCreate() => Target?.SetActive(true);
     }
 
     private sealed class Marks : Behaviour
     {
         public bool WasCreated;
-        protected internal override void OnCreate() => WasCreated = true;
+        protected override void OnCreate() => WasCreated = true;
     }
 
     [Fact]

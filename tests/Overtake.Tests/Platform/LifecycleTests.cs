@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Platform;
 
@@ -15,15 +13,15 @@ public sealed class LifecycleTests
         public string Label = "";
         public bool SpawnChild;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             Events.Add($"create {Label}");
             if (SpawnChild) Templates.Spawn("Child", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         }
 
-        protected internal override void OnFirstRun() => Events.Add($"first {Label}");
-        protected internal override void OnPhysicsStep() => Events.Add($"physics {Label}");
-        protected internal override void OnFrame() => Events.Add($"frame {Label}");
+        protected override void OnFirstRun() => Events.Add($"first {Label}");
+        protected override void OnPhysicsStep() => Events.Add($"physics {Label}");
+        protected override void OnFrame() => Events.Add($"frame {Label}");
         public void Ping() => Events.Add($"ping {Label} {Time.TimeSinceLevelLoad:0.00}");
         public void A() => Events.Add("A");
         public void B() => Events.Add("B");
@@ -41,12 +39,12 @@ public sealed class LifecycleTests
         public string FromFirstRun = "";
         public string FromPhysics = "";
 
-        protected internal override void OnFirstRun()
+        protected override void OnFirstRun()
         {
             if (FromFirstRun != "") Templates.Spawn(FromFirstRun, Vector3.Zero, Quaternion.Identity);
         }
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             if (FromPhysics == "") return;
             Templates.Spawn(FromPhysics, Vector3.Zero, Quaternion.Identity);
@@ -74,7 +72,7 @@ public sealed class LifecycleTests
         public static int Loads;
         public int Seen;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             Loads++;
             Seen++;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Platform;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Platform;
 

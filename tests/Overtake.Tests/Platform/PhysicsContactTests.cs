@@ -1,6 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 using static Overtake.Tests.Platform.PhysicsTestScene;
 
 namespace Overtake.Tests.Platform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Platform;
 
@@ -48,8 +47,8 @@ internal sealed class Recorder : Behaviour
     public readonly List<Contact> Contacts = new();
     public readonly List<Collider> Triggers = new();
 
-    protected internal override void OnContact(Contact contact) => Contacts.Add(contact);
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    protected override void OnContact(Contact contact) => Contacts.Add(contact);
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
 }
 
 /// <summary>Drives its body as the game drives cars: writes the velocity each step, or moves a kinematic body.</summary>
@@ -57,7 +56,7 @@ internal sealed class Mover : Behaviour
 {
     public Vector3 Velocity;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var rb = Object.GetComponent<RigidBody>()!;
         if (rb.IsKinematic) rb.MovePosition(rb.Position + Velocity * Time.DeltaTime);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 using Xunit.Abstractions;
 using static Overtake.Tests.Platform.PhysicsTestScene;
 
@@ -162,7 +160,7 @@ public sealed class PhysicsTests
     private sealed class TransformMover : Behaviour
     {
         public Vector3 Velocity;
-        protected internal override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
+        protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
     }
 
     [Theory]
@@ -311,7 +309,7 @@ public sealed class PhysicsTests
     private sealed class TriggerCounter : Behaviour
     {
         public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
+        protected override void OnTriggerEnter(Collider other) => Count++;
     }
 
     [Fact]

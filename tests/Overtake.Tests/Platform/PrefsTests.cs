@@ -1,4 +1,3 @@
-using Overtake.Platform;
 
 namespace Overtake.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Run;
 
@@ -46,11 +45,19 @@ internal sealed class ContactsRun : IngameFixture
     /// <summary>Steps until <paramref name="condition"/> holds; false after <paramref name="seconds"/>.</summary>
     public bool Until(Func<bool> condition, float seconds) => Game.RunUntil(condition, seconds);
 
-    /// <summary>A contact notice as the physics would hand it to the car, with one point at <paramref name="at"/>.</summary>
-    public Contact Contactwith(SceneObject other, Vector3 at)
+    /// <summary>
+    /// Puts a real collider named <paramref name="name"/> where the car is, lets one physics step find the overlap
+    /// (so the car's own contact or trigger handler runs), then takes it away again unless the handler hid it.
+    /// </summary>
+    public SceneObject Touch(string name, string tag = "Untagged", bool trigger = false, int layer = 0)
     {
-        var mine = Car.Object.GetComponent<Collider>()!;
-        var theirs = other.GetComponent<Collider>() ?? other.AddComponent<BoxCollider>();
-        return new Contact(mine, theirs, new[] { new ContactPoint(at, -Vector3.UnitZ, 0f) }, Vector3.Zero);
+        var thing = new SceneObject(name) { Tag = tag, Layer = layer };
+        thing.Transform.Position = CarPosition;
+        var box = thing.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        box.IsTrigger = trigger;
+        Game.Step(2); // a frame of 1/50 s is one physics step; two make sure the step ran after the box appeared
+        if (thing.ActiveSelf) thing.Destroy();
+        return thing;
     }
 }

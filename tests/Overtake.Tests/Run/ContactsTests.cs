@@ -1,7 +1,4 @@
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 
@@ -146,8 +143,7 @@ public sealed class ContactsTests
     public void The_road_costs_nothing_and_is_no_landing_on_the_ground()
     {
         var run = Driving();
-        var road = run.Game.FindComponents<BoxCollider>().First(c => c.Object.CompareTag("Base")).Object;
-        run.Car.OnContact(run.Contactwith(road, run.CarPosition));
+        run.Touch("Roadpatch", tag: "Base");
         Assert.Equal(100f, run.Car.Health);
         Assert.Empty(run.Shakes);
         Assert.Equal(0, run.Car.Landsoundsource!.PlayCount);
@@ -229,13 +225,8 @@ public sealed class ContactsTests
     [Fact]
     public void With_every_sparkle_playing_a_caught_coin_shows_none()
     {
-        // Five coins in one step cannot be staged on the road reliably; they are handed in as notices.
         var run = Driving();
-        for (int i = 0; i < 5; i++)
-        {
-            var coin = new SceneObject("Coinobj" + i) { Tag = "Dummycoin" };
-            run.Car.OnTriggerEnter(coin.AddComponent<SphereCollider>());
-        }
+        for (int i = 0; i < 5; i++) run.Touch("Coinobj" + i, tag: "Dummycoin", trigger: true, layer: Physics.IgnoreRaycastLayer);
         Assert.All(run.Car.Coineffect, fx => Assert.True(fx.ActiveSelf));
         run.Seconds(0.7f);
         Assert.All(run.Car.Coineffect, fx => Assert.False(fx.ActiveSelf)); // they switch themselves off
@@ -282,7 +273,7 @@ public sealed class ContactsTests
     [Fact]
     public void The_overtake_cheer_plays_for_the_first_and_then_every_tenth_overtake_scoring_7_or_more()
     {
-        // Dozens of overtakes are handed in as notices rather than staged vehicle by vehicle.
+        // Dozens of overtakes: each a real score marker met by the car, without a vehicle around it.
         var run = Driving();
         var voice = run.Car.Playervoicesource!;
         var cheered = new List<int>();
@@ -290,9 +281,8 @@ public sealed class ContactsTests
         for (int i = 0; i < 80; i++)
         {
             voice.Stop();
-            var marker = new SceneObject("Scoretrigger") { Tag = "Scoretrigger" };
             int plays = voice.PlayCount;
-            run.Car.OnTriggerEnter(marker.AddComponent<BoxCollider>());
+            var marker = run.Touch("Scoretrigger", tag: "Scoretrigger", trigger: true, layer: Physics.IgnoreRaycastLayer);
             Assert.False(marker.ActiveSelf);
             if (voice.PlayCount > plays)
             {

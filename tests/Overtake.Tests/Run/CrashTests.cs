@@ -1,7 +1,4 @@
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 
@@ -83,11 +80,9 @@ public sealed class CrashTests
     [Fact]
     public void Ten_scrapes_wear_the_car_down_without_a_stop_and_the_next_traffic_hit_stops_it_even_under_a_shield()
     {
-        // Nothing solid but traffic reaches the car inside the road band, so the scrapes are handed in as notices.
+        // Ten posts, each a real solid box met by the car where it drives.
         var run = Driving();
-        var post = new SceneObject("Post");
-        post.Transform.Position = new Vector3(20f, 0f, run.CarPosition.Z);
-        for (int i = 0; i < 10; i++) run.Car.OnContact(run.Contactwith(post, post.Transform.Position));
+        for (int i = 0; i < 10; i++) run.Touch("Post");
 
         Assert.Equal(0f, run.Car.Health, 3);
         Assert.False(Gamecontrol.Gamestopnow);

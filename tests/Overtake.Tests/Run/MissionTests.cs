@@ -1,7 +1,4 @@
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 
@@ -398,5 +395,5 @@ public sealed class MissionTests
 public sealed class TriggerProbe : Behaviour
 {
     public readonly List<string> Tags = new();
-    protected internal override void OnTriggerEnter(Collider other) => Tags.Add(other.Object.Tag);
+    protected override void OnTriggerEnter(Collider other) => Tags.Add(other.Object.Tag);
 }

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Run;
 

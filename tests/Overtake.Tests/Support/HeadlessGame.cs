@@ -1,5 +1,3 @@
-using Overtake.Content;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Support;
 

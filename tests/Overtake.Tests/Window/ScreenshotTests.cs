@@ -1,5 +1,4 @@
 using System.Globalization;
-using Overtake.Platform;
 
 namespace Overtake.Tests.Window;
 

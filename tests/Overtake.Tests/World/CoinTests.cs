@@ -1,7 +1,4 @@
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.World;
 
@@ -17,7 +14,7 @@ public sealed class CoinTests
     {
         public float Speed;
         public RigidBody? Body;
-        protected internal override void OnPhysicsStep() => Body!.Velocity = new Vector3(0, 0, Speed);
+        protected override void OnPhysicsStep() => Body!.Velocity = new Vector3(0, 0, Speed);
     }
 
     /// <summary>The spawner's side of coin and pickup placement, as the traffic spawner does it.</summary>
@@ -36,7 +33,7 @@ public sealed class CoinTests
         public readonly List<(float PlayerZ, float PickupZ)> Pickupsplaced = new();
         public bool Repeating = true;
 
-        protected internal override void OnFirstRun()
+        protected override void OnFirstRun()
         {
             Playerobj = Gamecontrol.Obj!.Object;
             Playerrigidbody = Playerobj.GetComponent<RigidBody>();

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Overtake.Content;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Overtake.Tests.World;
@@ -70,7 +67,7 @@ public sealed class TrafficIngameSoakTests
         public int Closecalls;
         private float _target;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var car = Gamecontrol.Obj;
             var spawner = AIvehilcecontrol.Obj;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Overtake.Platform;
-using Overtake.Tests.Support;
 
 namespace Overtake.Tests.World;
 
@@ -113,9 +111,9 @@ internal sealed class Testdriver : Behaviour
     public Func<float, float>? Schedule;
     private RigidBody? _body;
 
-    protected internal override void OnCreate() => _body = Object.GetComponent<RigidBody>();
+    protected override void OnCreate() => _body = Object.GetComponent<RigidBody>();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (Schedule is not null) Speed = Schedule(Time.TimeSinceLevelLoad);
         _body!.Velocity = new Vector3(0f, 0f, Speed);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Overtake.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Overtake.Tests.World;

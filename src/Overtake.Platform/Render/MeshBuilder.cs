@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Overtake.Platform.Render;
+
+/// <summary>
+/// Builds low-poly meshes in code: boxes, wedges, cylinders, quads, merged into one mesh with flat normals
+/// and per-vertex colours. Static scenery is merged this way so it draws in a handful of calls.
+/// Winding: a face's front is where cross(b − a, c − a) points, in the game's frame; the renderer keeps that
+/// when it mirrors x.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<ushort> _indices = new();
+
+    public int VertexCount => _positions.Count;
+
+    /// <summary>A flat quad from four corners, counter-clockwise seen from the front (in the game's frame).</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        int i = Start(4);
+        Add(a, n, color); Add(b, n, color); Add(c, n, color); Add(d, n, color);
+        Tri(i, i + 1, i + 2);
+        Tri(i, i + 2, i + 3);
+        return this;
+    }
+
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        int i = Start(3);
+        Add(a, n, color); Add(b, n, color); Add(c, n, color);
+        Tri(i, i + 1, i + 2);
+        return this;
+    }
+
+    /// <summary>An axis-aligned box (optionally turned) centred at <paramref name="center"/>.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
+    {
+        var h = size / 2;
+        var q = rotation ?? Quaternion.Identity;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
+        // Outward faces; corners counter-clockwise when seen from outside.
+        Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);      // top
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color);  // bottom
+        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);      // front (+z)
+        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);  // back
+        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);      // +x
+        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);  // -x
+        return this;
+    }
+
+    /// <summary>A ramp: full height at the +z end, zero at the −z end.</summary>
+    public MeshBuilder Wedge(Vector3 center, Vector3 size, Color color)
+    {
+        var h = size / 2;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        Quad(P(-1, -1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, -1), color);   // slope
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color);  // bottom
+        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);      // back wall (+z)
+        Triangle(P(1, -1, -1), P(1, 1, 1), P(1, -1, 1), color);
+        Triangle(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), color);
+        return this;
+    }
+
+    /// <summary>A cylinder along a local axis (0 = x, 1 = y, 2 = z), with caps.</summary>
+    public MeshBuilder Cylinder(Vector3 center, float radius, float length, int axis, Color color, int segments = 12, Color? capColor = null)
+    {
+        Vector3 Axis(float a, float r, float s)
+        {
+            // a along the axis, r and s around it
+            return axis switch
+            {
+                0 => new Vector3(a, r, s),
+                1 => new Vector3(s, a, r),
+                _ => new Vector3(r, s, a),
+            };
+        }
+        float half = length / 2;
+        var cap = capColor ?? color;
+        for (int k = 0; k < segments; k++)
+        {
+            float t0 = MathF.Tau * k / segments, t1 = MathF.Tau * (k + 1) / segments;
+            var a0 = center + Axis(-half, MathF.Cos(t0) * radius, MathF.Sin(t0) * radius);
+            var a1 = center + Axis(-half, MathF.Cos(t1) * radius, MathF.Sin(t1) * radius);
+            var b0 = center + Axis(half, MathF.Cos(t0) * radius, MathF.Sin(t0) * radius);
+            var b1 = center + Axis(half, MathF.Cos(t1) * radius, MathF.Sin(t1) * radius);
+            var ca = center + Axis(-half, 0, 0);
+            var cb = center + Axis(half, 0, 0);
+            // Side with smooth-ish per-face normal pointing out.
+            var mid = (t0 + t1) / 2;
+            var n = Vector3.Normalize(Axis(0, MathF.Cos(mid), MathF.Sin(mid)));
+            int i = Start(4);
+            Add(a0, n, color); Add(a1, n, color); Add(b1, n, color); Add(b0, n, color);
+            OrientedQuad(i, n);
+            TriangleFacing(cb, b0, b1, Axis(1, 0, 0), cap);
+            TriangleFacing(ca, a1, a0, Axis(-1, 0, 0), cap);
+        }
+        return this;
+    }
+
+    /// <summary>Appends another mesh, moved by a transform.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
+    {
+        int baseIndex = Start(mesh.VertexCount);
+        var normalMatrix = transform;
+        normalMatrix.Translation = Vector3.Zero;
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+            Add(Vector3.Transform(mesh.Positions[v], transform), n.LengthSquared() > 0 ? Vector3.Normalize(n) : n,
+                tint is { } t ? mesh.Colors[v] * t : mesh.Colors[v]);
+        }
+        foreach (var idx in mesh.Indices) _indices.Add((ushort)(baseIndex + idx));
+        return this;
+    }
+
+    public Mesh Build(string name) =>
+        new(name, _positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray());
+
+    private void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) (b, c) = (c, b);
+        Triangle(a, b, c, color);
+    }
+
+    private void OrientedQuad(int i, Vector3 outward)
+    {
+        var a = _positions[i]; var b = _positions[i + 1]; var c = _positions[i + 2];
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) >= 0)
+        {
+            Tri(i, i + 1, i + 2);
+            Tri(i, i + 2, i + 3);
+        }
+        else
+        {
+            Tri(i, i + 2, i + 1);
+            Tri(i, i + 3, i + 2);
+        }
+    }
+
+    private int Start(int vertices)
+    {
+        if (_positions.Count + vertices > ushort.MaxValue) throw new InvalidOperationException("Mesh too large for 16-bit indices; split it.");
+        return _positions.Count;
+    }
+
+    private void Add(Vector3 p, Vector3 n, Color c)
+    {
+        _positions.Add(p);
+        _normals.Add(n);
+        _colors.Add(c);
+    }
+
+    private void Tri(int a, int b, int c)
+    {
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)b);
+        _indices.Add((ushort)c);
+    }
+}
