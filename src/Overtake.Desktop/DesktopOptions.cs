@@ -51,7 +51,7 @@ internal sealed class DesktopOptions
             string arg = args[i];
             string name = arg;
             string? inline = null;
-            int eq = arg.IndexOf('=');
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
             {
                 name = arg[..eq];

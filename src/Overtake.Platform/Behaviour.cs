@@ -98,7 +98,7 @@ public abstract class Behaviour : Component
         if (_boundCalls.TryGetValue(method, out var a)) return a;
         var mi = MethodCache.Find(GetType(), method)
                  ?? throw new MissingMethodException(GetType().Name, method);
-        a = (Action)mi.CreateDelegate(typeof(Action), this);
+        a = mi.CreateDelegate<Action>(this);
         _boundCalls[method] = a;
         return a;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Overtake.Run;
@@ -9,7 +10,7 @@ public class CreateAIplayer : Behaviour
     {
         if (!Menupage.IsMultiplayer) return;
         int n = Rng.Range(1, 21);
-        var car = Templates.Spawn(Createplayer.TemplatePrefix + n.ToString(), Transform.Position, Quaternion.Identity);
+        var car = Templates.Spawn(Createplayer.TemplatePrefix + n.ToString(CultureInfo.InvariantCulture), Transform.Position, Quaternion.Identity);
         if (car is null) return;
         car.Name = "AIPlayer";
         var player = car.GetComponent<Gamecontrol>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Overtake.Run;
@@ -11,7 +12,7 @@ public class Createplayer : Behaviour
     protected override void OnCreate()
     {
         int n = Upgradepage.Bikeindexvalue + 1;
-        var car = Templates.Spawn(TemplatePrefix + n.ToString(), Transform.Position, Quaternion.Identity);
+        var car = Templates.Spawn(TemplatePrefix + n.ToString(CultureInfo.InvariantCulture), Transform.Position, Quaternion.Identity);
         if (car is null) return;
         car.Name = "Player";
         var rival = car.GetComponent<AIcontrol>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 
@@ -153,7 +154,7 @@ public partial class UIcontrol : Behaviour
     private static string[] MakeNumbers(int count, string prefix)
     {
         var a = new string[count];
-        for (int i = 0; i < count; i++) a[i] = prefix + i.ToString();
+        for (int i = 0; i < count; i++) a[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
         return a;
     }
 
@@ -381,7 +382,7 @@ public partial class UIcontrol : Behaviour
     {
         if (Bikespeedtext is null || speed == _shownSpeed) return;
         _shownSpeed = speed;
-        Bikespeedtext.Text = (uint)speed < (uint)SmallNumbers.Length ? SmallNumbers[speed] : speed.ToString();
+        Bikespeedtext.Text = (uint)speed < (uint)SmallNumbers.Length ? SmallNumbers[speed] : speed.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>HUD coin text shows the run's coins.</summary>
@@ -398,7 +399,7 @@ public partial class UIcontrol : Behaviour
             var t = Scoretexts[i];
             if (t.Object.ActiveSelf) continue;
             t.Object.SetActive(true);
-            t.Text = (uint)score < (uint)PlusNumbers.Length ? PlusNumbers[score] : "+" + score.ToString();
+            t.Text = (uint)score < (uint)PlusNumbers.Length ? PlusNumbers[score] : "+" + score.ToString(CultureInfo.InvariantCulture);
             break;
         }
         if (score >= 7)
@@ -501,13 +502,13 @@ public partial class UIcontrol : Behaviour
         Ingamecontrols?.SetActive(false);
         Levelcompleteset?.SetActive(true);
 
-        if (Collectedcoins is not null) Collectedcoins.Text = Gamecontrol.Collectedcoins.ToString();
-        if (Travelleddistance is not null) Travelleddistance.Text = MathUtil.CeilToInt(Gamecontrol.Travelleddistance).ToString();
+        if (Collectedcoins is not null) Collectedcoins.Text = Gamecontrol.Collectedcoins.ToString(CultureInfo.InvariantCulture);
+        if (Travelleddistance is not null) Travelleddistance.Text = MathUtil.CeilToInt(Gamecontrol.Travelleddistance).ToString(CultureInfo.InvariantCulture);
         if (Overtakecounttext is not null)
-            Overtakecounttext.Text = (Missiontype == 2 ? OvertakeHeavyvehilcecount : Overtakenvehiclecount).ToString();
+            Overtakecounttext.Text = (Missiontype == 2 ? OvertakeHeavyvehilcecount : Overtakenvehiclecount).ToString(CultureInfo.InvariantCulture);
 
         Upgradepage.Addcash(Gamecontrol.Collectedcoins);
-        if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString();
+        if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture);
 
         if (Playbgaudiosource is not null && Allclips.Length > 1)
         {
@@ -623,7 +624,7 @@ public partial class UIcontrol : Behaviour
     {
         Min = MathF.Floor(Missiontimervalue / 60f);
         Sec = MathF.Floor(Missiontimervalue - Min * 60f);
-        if (Missiontimershowtext is not null) Missiontimershowtext.Text = string.Format("{0:0}:{1:00}", Min, Sec);
+        if (Missiontimershowtext is not null) Missiontimershowtext.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", Min, Sec);
     }
 
     /// <summary>Challenge won: banner, results 3 s later, and on the first clear of the newest challenge the unlock and reward.</summary>
@@ -674,6 +675,6 @@ public partial class UIcontrol : Behaviour
             Gamecontrol.Collectedcoins += Multiplayerrewardvalue;
             if (Multiplayertext is not null) Multiplayertext.Text = "YOU WON!";
         }
-        if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString();
+        if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Overtake.Tests.Frontend;
 
@@ -33,8 +34,8 @@ public sealed class GarageTests
         Assert.Equal(1, Upgradepage.Bikeindexvalue);
         Assert.True(m.Shown("Upgradepage/Buytbutton"));
         Assert.False(m.Shown("Upgradepage/Playbutton"));
-        Assert.Equal(price.ToString(), m.Garage._Pricetext!.Text);
-        Assert.Equal((price + overPrice).ToString(), m.Garage.Availablecahtext!.Text);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), m.Garage._Pricetext!.Text);
+        Assert.Equal((price + overPrice).ToString(CultureInfo.InvariantCulture), m.Garage.Availablecahtext!.Text);
 
         m.Click("Upgradepage", "Buytbutton");
         Assert.Equal(buys, Upgradepage.IsBikeunlocked(1));
@@ -42,7 +43,7 @@ public sealed class GarageTests
         Assert.Equal(buys ? "11000000000000000000000" : "10000000000000000000000", m.Store.GetString("Carsunlocked"));
         Assert.Equal(buys, m.Shown("Upgradepage/Playbutton"));
         Assert.Equal(!buys, m.Shown("Upgradepage/Buytbutton"));
-        Assert.Equal(Upgradepage.CheckCash().ToString(), m.Garage.Availablecahtext.Text);
+        Assert.Equal(Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture), m.Garage.Availablecahtext.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Overtake.Tests.Frontend;
 
@@ -62,7 +63,7 @@ public sealed class MenuLoopTests
         m.Click("Missionselectionpage", "Viewport/Content/Challenge1");
         Assert.False(Menupage.IsFromDayNightmodepage);
         m.Seconds(0.6f);
-        Assert.Equal(first.ToString(), m.Garage.Availablecahtext!.Text);
+        Assert.Equal(first.ToString(CultureInfo.InvariantCulture), m.Garage.Availablecahtext!.Text);
         m.Click("Upgradepage", "Playbutton");
         int second = PlayRun(m, extraCoins: 12);
         Assert.Equal(first + second, Upgradepage.CheckCash());

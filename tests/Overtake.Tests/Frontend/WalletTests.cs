@@ -116,7 +116,7 @@ public sealed class WalletTests
         try
         {
             var log = new MemoryLog();
-            new HeadlessGame(prefs: new FilePrefsStore(dir, log));
+            _ = new HeadlessGame(prefs: new FilePrefsStore(dir, log));
             Upgradepage.Initializedata();
             Upgradepage.Addcash(740);
             Upgradepage.Deductcash(240);
@@ -124,7 +124,7 @@ public sealed class WalletTests
 
             // A new launch: a second store reads the same folder, and the menu creates defaults again.
             var store = new FilePrefsStore(dir, log);
-            new HeadlessGame(prefs: store);
+            _ = new HeadlessGame(prefs: store);
             Upgradepage.Initializedata();
             Assert.Equal(500, Upgradepage.CheckCash());
             Assert.Equal("10010000000000000000000", store.GetString("Carsunlocked"));

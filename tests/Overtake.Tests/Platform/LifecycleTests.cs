@@ -41,12 +41,12 @@ public sealed class LifecycleTests
 
         protected override void OnFirstRun()
         {
-            if (FromFirstRun != "") Templates.Spawn(FromFirstRun, Vector3.Zero, Quaternion.Identity);
+            if (!string.IsNullOrEmpty(FromFirstRun)) Templates.Spawn(FromFirstRun, Vector3.Zero, Quaternion.Identity);
         }
 
         protected override void OnPhysicsStep()
         {
-            if (FromPhysics == "") return;
+            if (string.IsNullOrEmpty(FromPhysics)) return;
             Templates.Spawn(FromPhysics, Vector3.Zero, Quaternion.Identity);
             FromPhysics = "";
         }

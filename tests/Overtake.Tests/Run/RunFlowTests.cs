@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Overtake.Tests.Run;
 
@@ -324,7 +325,7 @@ public sealed class RunFlowTests
         ui.Homeclicked();
         Assert.False(Shown(ui.Multiplayertextobj), "no verdict in the endless run");
         Assert.Equal("9", ui.Collectedcoins!.Text);
-        Assert.Equal(((int)MathF.Ceiling(travelled)).ToString(), ui.Travelleddistance!.Text);
+        Assert.Equal(((int)MathF.Ceiling(travelled)).ToString(CultureInfo.InvariantCulture), ui.Travelleddistance!.Text);
         Assert.Equal("2", ui.Overtakecounttext!.Text);
         Assert.Equal("9", ui.Totalcoins!.Text);
         Assert.Same(ui.Allclips[1], ui.Playbgaudiosource.Clip);
@@ -430,8 +431,8 @@ public sealed class RunFlowTests
         run.Host.Press(Key.Up);
         run.Seconds(3f);
         Assert.Equal(MathUtil.CeilToInt(Gamecontrol.Travelleddistance), ui.Ingamedistancetravelled!.Value);
-        Assert.Equal(ui.Ingamedistancetravelled.Value.ToString(), ui.Ingamedistancetravelled.Text);
-        Assert.Equal(MathUtil.CeilToInt(run.Car.Bikerigidbody!.Velocity.Length()).ToString(), ui.Bikespeedtext!.Text);
+        Assert.Equal(ui.Ingamedistancetravelled.Value.ToString(CultureInfo.InvariantCulture), ui.Ingamedistancetravelled.Text);
+        Assert.Equal(MathUtil.CeilToInt(run.Car.Bikerigidbody!.Velocity.Length()).ToString(CultureInfo.InvariantCulture), ui.Bikespeedtext!.Text);
         run.Car.Addboostercharge(40f);
         Assert.Equal(0.4f, ui.Boosterfillimg!.FillAmount, 3);
 
