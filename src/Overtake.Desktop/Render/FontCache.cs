@@ -29,7 +29,10 @@ internal sealed unsafe class FontCache : IDisposable
 
     private static readonly string[] WindowsCandidates = { "segoeuib.ttf", "arialbd.ttf", "segoeui.ttf", "arial.ttf" };
 
-    // Printable ASCII and Latin-1, plus the punctuation game texts tend to use.
+    // Dashes, quotes, the bullet, the ellipsis, the euro sign, arrows, the star and the tick that texts use.
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 };
+
+    // Printable ASCII and Latin-1, plus the punctuation game texts tend to use (declared after it: fields start in order).
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? _path;
@@ -154,9 +157,6 @@ internal sealed unsafe class FontCache : IDisposable
         }
         return null;
     }
-
-    // Dashes, quotes, the bullet, the ellipsis, the euro sign, arrows, the star and the tick that texts use.
-    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 };
 
     private static int[] BuildCodepoints()
     {
