@@ -10,6 +10,9 @@ public class Profilepage : Behaviour
     /// <summary>The shortest name accepted, in UTF-16 code units (spaces count).</summary>
     public const int Minimumnamelength = 4;
 
+    /// <summary>The longest name the input takes.</summary>
+    public const int Namecharacterlimit = 12;
+
     public UiTextInput? _Inputfieldref;
     public UiText? Validationtext;
 

@@ -25,7 +25,7 @@ public sealed class GarageTests
     [InlineData(-1, false)]
     public void A_purchase_needs_the_whole_price(int overPrice, bool buys)
     {
-        int price = MenuScene.Prices[1];
+        int price = Garagedata.Prices[1];
         var m = Garage(cash: price + overPrice);
         Assert.True(m.Shown("Upgradepage/Playbutton")); // car 1 is owned
         Assert.False(m.Shown("Upgradepage/Buytbutton"));
@@ -49,7 +49,7 @@ public sealed class GarageTests
     [Fact]
     public void Prices_start_free_and_rise_within_reach_of_a_few_runs()
     {
-        var p = MenuScene.Prices;
+        var p = Garagedata.Prices;
         Assert.Equal(CarTemplates.Count, p.Length);
         Assert.Equal(0, p[0]);
         for (int i = 1; i < p.Length; i++) Assert.True(p[i] > p[i - 1]);

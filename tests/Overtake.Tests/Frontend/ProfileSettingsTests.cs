@@ -46,7 +46,7 @@ public sealed class ProfileSettingsTests
     {
         var m = Profile();
         var input = m.Page("Profilepage/Panel/Nameinput").GetComponent<UiTextInput>()!;
-        Assert.Equal(MenuScene.Namecharacterlimit, input.CharacterLimit);
+        Assert.Equal(Profilepage.Namecharacterlimit, input.CharacterLimit);
         input.Focus();
         m.Host.Input.Typed = "Maximilian Schumacher";
         m.Game.Step();
