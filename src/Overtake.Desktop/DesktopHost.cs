@@ -16,32 +16,71 @@ internal sealed class DesktopHost : IDisposable
     private const int WindowHeight = 720;
     private const int WarmUpFrames = 30;
 
+    /// <summary>The seed and the fixed frame time a launch runs with, settled before anything opens.</summary>
+    internal readonly record struct Launchplan(int Seed, float? FixedFrameTime, int? StopAfter);
+
     private readonly DesktopOptions _options;
     private readonly InputReplay? _replay;
+    private readonly Launchplan _plan;
+    private readonly string _scene;
     private readonly string _dataDir;
     private readonly ILog _log;
     private RaylibAudioOutput? _audio;
     private SceneRenderer? _renderer;
     private RaylibDraw2D? _draw;
-    private InputRecorder? _recorder;
+    private readonly InputRecorder? _recorder;
     private bool _window;
     private bool _fullScreen;
 
-    public DesktopHost(DesktopOptions options, InputReplay? replay, string dataDir, ILog log)
+    public DesktopHost(DesktopOptions options, InputReplay? replay, InputRecorder? recorder, Launchplan plan, string scene, string dataDir, ILog log)
     {
         _options = options;
         _replay = replay;
+        _recorder = recorder;
+        _plan = plan;
+        _scene = scene;
         _dataDir = dataDir;
         _log = log;
+    }
+
+    public static Launchplan Plan(DesktopOptions options, InputReplay? replay)
+    {
+        bool capturing = options.Screenshot is not null;
+        int? stopAfter = options.Frames ?? (capturing ? 60 : null);
+        float? fixedFrameTime = options.FrameTime ?? (replay is null && capturing ? 1f / 60f : null);
+        if (replay is not null && options.FrameTime is null) fixedFrameTime = null; // the recording's own frame times
+        int seed = options.Seed ?? replay?.Seed ?? (capturing ? 1 : Environment.TickCount);
+        return new Launchplan(seed, fixedFrameTime, stopAfter);
+    }
+
+    /// <summary>
+    /// Whether a window can be opened at all. On Linux the window needs an X display (a Wayland desktop provides
+    /// one through XWayland); Raylib does not survive a failed start of its windowing library, so the display
+    /// is tried before Raylib is asked.
+    /// </summary>
+    public static bool DisplayAvailable(out string? error)
+    {
+        error = null;
+        if (!OperatingSystem.IsLinux()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "Cannot open a window: there is no display (DISPLAY is not set)."
+                : "Cannot open a window: DISPLAY is not set (on Wayland the game needs XWayland).";
+            return false;
+        }
+        if (X11display.CanOpen(out var problem)) return true;
+        error = $"Cannot open a window: {problem}.";
+        return false;
     }
 
     public int Run()
     {
         bool capturing = _options.Screenshot is not null;
-        int? stopAfter = _options.Frames ?? (capturing ? 60 : null);
-        float? fixedFrameTime = _options.FrameTime ?? (_replay is null && capturing ? 1f / 60f : null);
-        if (_replay is not null && _options.FrameTime is null) fixedFrameTime = null; // the recording's own frame times
-        int seed = _options.Seed ?? _replay?.Seed ?? (capturing ? 1 : Environment.TickCount);
+        int? stopAfter = _plan.StopAfter;
+        float? fixedFrameTime = _plan.FixedFrameTime;
+        int seed = _plan.Seed;
+        string scene = _scene;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -61,24 +100,9 @@ internal sealed class DesktopHost : IDisposable
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
 
-        string scene = _options.Scene ?? _replay?.Scene ?? Program.StartScene(engine);
-        if (!engine.HasScene(scene))
-        {
-            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", engine.SceneNames.Order(StringComparer.Ordinal))}.");
-            return Program.ExitUsage;
-        }
-
-        if (_options.Record is not null)
-        {
-            try { _recorder = new InputRecorder(_options.Record, seed, scene, fixedFrameTime); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Cannot write the recording '{_options.Record}': {e.Message}");
-                return Program.ExitUsage;
-            }
-        }
-
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: otherwise the windowing library waits inside WindowShouldClose for as long as the window
+        // is minimised and a close request from the window manager goes unheard. The loop pauses itself instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (stopAfter is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Overtake");
@@ -122,6 +146,19 @@ internal sealed class DesktopHost : IDisposable
 
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            // Minimised, a live game holds still (as it did when the windowing library waited) but keeps
+            // listening for the close request. A run of counted frames goes on, so it ends as it would shown.
+            if (stopAfter is null && Raylib.IsWindowMinimized())
+            {
+                bool close = false;
+                while (Raylib.IsWindowMinimized() && !(close = Raylib.WindowShouldClose()))
+                {
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents(); // where the close request and the restore arrive
+                }
+                if (close) break;
+                last = clock.Elapsed.TotalSeconds - 1.0 / 60.0; // the time away is not a frame
+            }
             double now = clock.Elapsed.TotalSeconds;
             float wallDt = frame == 1 ? 1f / 60f : (float)(now - last);
             last = now;
@@ -189,7 +226,7 @@ internal sealed class DesktopHost : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        var tmp = full + ".tmp.png";
+        var tmp = Screenshotfile.TempPath(full);
         try
         {
             var dir = Path.GetDirectoryName(full);

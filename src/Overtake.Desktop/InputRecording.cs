@@ -147,6 +147,9 @@ internal sealed class InputReplay
 {
     private readonly Dictionary<int, (float Dt, InputFrame Input)> _frames = new();
 
+    /// <summary>About five hours of frames; a bigger file is not a recording of this game.</summary>
+    public const long MaxBytes = 64L << 20;
+
     private InputReplay() { }
 
     public int? Seed { get; private set; }
@@ -159,16 +162,18 @@ internal sealed class InputReplay
     public static InputReplay? Load(string path, out string? error)
     {
         error = null;
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        // A pipe would block the start for ever and a device or a huge file fill the memory: refused at once.
+        if (Boundedfile.TryRead(path, MaxBytes, out byte[] bytes, out string problem) != Boundedfile.Outcome.Read)
         {
-            error = $"Cannot read the recording '{path}': {e.Message}";
+            error = $"Cannot read the recording '{path}': {problem}.";
             return null;
         }
+        var lines = new List<string>();
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            for (string? l; (l = reader.ReadLine()) is not null;) lines.Add(l);
         var r = new InputReplay();
         bool magic = false;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;

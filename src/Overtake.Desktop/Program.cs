@@ -35,6 +35,8 @@ public static class Program
             return ExitOk;
         }
 
+        // Everything the command line names is checked before the data folder or the window is touched, so a
+        // mistyped option never moves a damaged preferences file aside or opens a window for nothing.
         InputReplay? replay = null;
         if (options.Replay is not null)
         {
@@ -46,14 +48,60 @@ public static class Program
             }
         }
 
+        if (options.Screenshot is not null && !Screenshotfile.CanWrite(options.Screenshot, out var screenshotError))
+        {
+            Console.Error.WriteLine(screenshotError);
+            return ExitUsage;
+        }
+
+        string scene = options.Scene ?? replay?.Scene ?? DefaultScene;
+        var scenes = KnownScenes();
+        if (!scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
+            return ExitUsage;
+        }
+
+        if (!DesktopHost.DisplayAvailable(out var displayError))
+        {
+            Console.Error.WriteLine(displayError);
+            return ExitFailure;
+        }
+
+        var plan = DesktopHost.Plan(options, replay);
+        InputRecorder? recorder = null;
+        if (options.Record is not null)
+        {
+            try { recorder = new InputRecorder(options.Record, plan.Seed, scene, plan.FixedFrameTime); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Cannot write the recording '{options.Record}': {e.Message}");
+                return ExitUsage;
+            }
+        }
+
         var dataDir = DataFolder.Resolve(options.DataDir);
         string? logPath = null;
         if (DataFolder.TryCreate(dataDir, out var problem)) logPath = Path.Combine(dataDir, DataFolder.LogFileName);
         else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
         using var log = new ConsoleFileLog(logPath);
 
-        using var host = new DesktopHost(options, replay, dataDir, log);
+        using var host = new DesktopHost(options, replay, recorder, plan, scene, dataDir, log);
         return host.Run();
+    }
+
+    /// <summary>The scene names, from an engine made only to register them (no store, no sound, no window).</summary>
+    internal static List<string> KnownScenes()
+    {
+        var probe = new Engine(new EngineServices
+        {
+            Log = new MemoryLog(),
+            Prefs = new MemoryPrefsStore(),
+            AudioOutput = new SilentAudioOutput(),
+            Seed = 0,
+        });
+        RegisterScenes(probe);
+        return probe.SceneNames.Order(StringComparer.Ordinal).ToList();
     }
 
     public static string Version =>
@@ -73,6 +121,4 @@ public static class Program
         DemoAxesScene.Register(engine);
     }
 
-    /// <summary>The scene to open when none is named.</summary>
-    internal static string StartScene(Engine engine) => DefaultScene;
 }

@@ -29,16 +29,49 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void Begin(in CanvasMapping canvas)
     {
         _canvas = canvas;
+        _clipDepth = 0;
+        _clips[0] = (canvas.X, canvas.Y, canvas.X + canvas.PixelWidth, canvas.Y + canvas.PixelHeight);
         Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.PixelWidth, canvas.PixelHeight);
     }
 
     public void End()
     {
+        _clipDepth = 0;
         Raylib.EndScissorMode();
         SweepTextures();
     }
 
     private float S => _canvas.Scale;
+
+    // Window-pixel clip rectangles (left, top, right, bottom); [0] is the canvas. Deeper pushes than the
+    // stack holds clip to the deepest one kept.
+    private readonly (int L, int T, int R, int B)[] _clips = new (int, int, int, int)[8];
+    private int _clipDepth;
+    private int _clipOverflow;
+
+    public void PushClip(RectF r)
+    {
+        if (_clipDepth + 1 >= _clips.Length) { _clipOverflow++; return; }
+        var w = ToWindow(r);
+        var outer = _clips[_clipDepth];
+        int l = Math.Max(outer.L, (int)MathF.Floor(w.X)), t = Math.Max(outer.T, (int)MathF.Floor(w.Y));
+        int rr = Math.Min(outer.R, (int)MathF.Ceiling(w.X + w.Width)), b = Math.Min(outer.B, (int)MathF.Ceiling(w.Y + w.Height));
+        if (rr < l) rr = l;
+        if (b < t) b = t;
+        _clips[++_clipDepth] = (l, t, rr, b);
+        Apply(_clips[_clipDepth]);
+    }
+
+    public void PopClip()
+    {
+        if (_clipOverflow > 0) { _clipOverflow--; return; }
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        Apply(_clips[_clipDepth]);
+    }
+
+    // Raylib draws what is batched under the old rectangle before it takes the new one.
+    private static void Apply((int L, int T, int R, int B) c) => Raylib.BeginScissorMode(c.L, c.T, c.R - c.L, c.B - c.T);
 
     private Rectangle ToWindow(RectF r) => new(_canvas.X + r.X * S, _canvas.Y + r.Y * S, r.W * S, r.H * S);
 

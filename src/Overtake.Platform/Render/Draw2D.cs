@@ -47,6 +47,9 @@ public interface IDraw2D
     /// <summary>A ring (or part of one, clockwise from the top) for timers.</summary>
     void Ring(Vector2 center, float innerRadius, float outerRadius, float fraction, Color c);
     void Circle(Vector2 center, float radius, Color c);
+    /// <summary>Until the matching <see cref="PopClip"/>, nothing is drawn outside this rectangle (within any outer clip).</summary>
+    void PushClip(RectF r) { }
+    void PopClip() { }
 }
 
 /// <summary>Draws nothing; used where no window exists.</summary>

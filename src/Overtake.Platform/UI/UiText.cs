@@ -13,6 +13,36 @@ public sealed class UiText : UiWidget
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     public UiVerticalAlign VerticalAlignment { get; set; } = UiVerticalAlign.Middle;
+    /// <summary>
+    /// For text from outside the game (a stored name): one line whatever it holds, every control character
+    /// (a line break among them) drawn as a space.
+    /// </summary>
+    public bool SingleLine { get; set; }
+    /// <summary>Nothing is drawn outside the rectangle; a text too wide for it shows its start, from the left edge.</summary>
+    public bool ClipToBox { get; set; }
+
+    private string? _linesource;
+    private string _lineshown = "";
+
+    /// <summary>The text as one line, rebuilt only when the text changes.</summary>
+    private string Shown()
+    {
+        if (!SingleLine) return Text;
+        if (ReferenceEquals(_linesource, Text)) return _lineshown;
+        _linesource = Text;
+        _lineshown = Text;
+        foreach (char ch in Text)
+        {
+            if (!IsBreaking(ch)) continue;
+            var chars = Text.ToCharArray();
+            for (int i = 0; i < chars.Length; i++) if (IsBreaking(chars[i])) chars[i] = ' ';
+            _lineshown = new string(chars);
+            break;
+        }
+        return _lineshown;
+    }
+
+    private static bool IsBreaking(char ch) => char.IsControl(ch) || ch == '\u2028' || ch == '\u2029';
 
     internal override void Draw(IDraw2D draw, UiRect rect, UiSystem ui)
     {
@@ -34,6 +64,20 @@ public sealed class UiText : UiWidget
             UiVerticalAlign.Bottom => r.Y + r.H - size,
             _ => r.Y + (r.H - size) / 2f,
         };
-        draw.Text(Text, new Vector2(x, y), size, c, Alignment);
+        string text = Shown();
+        if (!ClipToBox)
+        {
+            draw.Text(text, new Vector2(x, y), size, c, Alignment);
+            return;
+        }
+        var align = Alignment;
+        if (draw.MeasureText(text, size) > r.W)
+        {
+            align = TextAlign.Left;
+            x = r.X;
+        }
+        draw.PushClip(r);
+        draw.Text(text, new Vector2(x, y), size, c, align);
+        draw.PopClip();
     }
 }

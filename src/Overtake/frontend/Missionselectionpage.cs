@@ -28,7 +28,7 @@ public class Missionselectionpage : Slidingpage
     {
         Slidein();
         CheckAllLevels();
-        int c = Prefs.GetInt(Upgradepage.Totalchallengesunlocked);
+        int c = Upgradepage.CheckChallengesunlocked();
         if (_scrollrectref is not null) _scrollrectref.Value = c / (float)Challengecount;
     }
 
@@ -38,12 +38,12 @@ public class Missionselectionpage : Slidingpage
     public void CheckAllLevels()
     {
         for (int i = 0; i < Totallocks.Count; i++)
-            if (i < Prefs.GetInt(Upgradepage.Totalchallengesunlocked)) Totallocks[i]?.SetActive(false);
+            if (i < Upgradepage.CheckChallengesunlocked()) Totallocks[i]?.SetActive(false);
     }
 
     public void Challengeclicked(int Number)
     {
-        if (Number >= Prefs.GetInt(Upgradepage.Totalchallengesunlocked)) return;
+        if (Number >= Upgradepage.CheckChallengesunlocked()) return;
         Menupage.Missionmode = true;
         UIcontrol.Missionnumber = Number;
         Menupage.IsFromChallengespage = true;

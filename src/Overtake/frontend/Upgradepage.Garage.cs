@@ -179,7 +179,13 @@ public partial class Upgradepage
         {
             Multiplayerloadingset?.SetActive(true);
             if (Playerimg is not null && Alluserimgs.Count > 0) Playerimg.Picture = Alluserimgs[Userpicindex()];
-            if (Playername is not null) Playername.Text = Prefs.GetString(Username);
+            if (Playername is not null)
+            {
+                // The stored name may have been edited outside the game: one line, never past its plate.
+                Playername.SingleLine = true;
+                Playername.ClipToBox = true;
+                Playername.Text = Prefs.GetString(Username);
+            }
             timevalue = Rng.Range(3f, 5f);
             Invoke(nameof(Gotoscene), timevalue);
             ShuffleAIpics();

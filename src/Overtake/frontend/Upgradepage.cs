@@ -37,6 +37,27 @@ public partial class Upgradepage : Slidingpage
     /// <summary>Takes an amount off the stored cash; the caller has checked that it suffices.</summary>
     public static void Deductcash(int Cashvalue) => Prefs.SetInt(Totalcash, unchecked(Prefs.GetInt(Totalcash) - Cashvalue));
 
+    /// <summary>
+    /// The number of unlocked challenges, never below 1: an altered file holding 0, a negative count or a
+    /// count written as text would otherwise lock every challenge. Such a value reads as 1 (with one logged
+    /// line a launch) and stays stored as it is until the next challenge cleared writes a sound one.
+    /// </summary>
+    public static int CheckChallengesunlocked()
+    {
+        int count = Prefs.GetInt(Totalchallengesunlocked, 1);
+        bool text = Prefs.HasKey(Totalchallengesunlocked) && Prefs.GetString(Totalchallengesunlocked, "\0") != "\0";
+        if (count >= 1 && !text) return count;
+        if (!_reportedchallengecount)
+        {
+            _reportedchallengecount = true;
+            string stored = text ? $"the text \"{Prefs.GetString(Totalchallengesunlocked)}\"" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            GameLog.Line($"Stored challenge count is {stored}, not a count of at least 1; it reads as 1.");
+        }
+        return 1;
+    }
+
+    private static bool _reportedchallengecount;
+
     /// <summary>The stored cash total, 0 when absent.</summary>
     public static int CheckCash() => Prefs.GetInt(Totalcash, 0);
 

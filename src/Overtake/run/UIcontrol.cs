@@ -637,8 +637,8 @@ public partial class UIcontrol : Behaviour
         if (Alive(Gamecontrol.Obj)) Gamecontrol.Obj!.Invoke(nameof(Gamecontrol.Stopgamenow), 3f);
         Invoke(nameof(Showresultspage), 3f);
         Challengefailed = false;
-        // An absent count is a fresh profile: challenge 0 alone is open.
-        int unlocked = Prefs.GetInt(Upgradepage.Totalchallengesunlocked, 1);
+        // An absent count is a fresh profile: challenge 0 alone is open (and an unsound one reads the same).
+        int unlocked = Upgradepage.CheckChallengesunlocked();
         if (Missionnumber + 1 >= unlocked && (uint)Missionnumber < (uint)Allmissions.Length)
         {
             Prefs.SetInt(Upgradepage.Totalchallengesunlocked, unlocked + 1);

@@ -73,6 +73,8 @@ public class MovingAICar : Behaviour
 
     protected override void OnEnable()
     {
+        // Reused: a park still pending from before (the delayed park after a crash) must not hide it again.
+        CancelInvoke(nameof(Makecrashfalse));
         InvokeRepeating(nameof(checkPlayerDistance), 0f, 1f);
         Ismoving = true;
         if (Myrigidbody is not null) Myrigidbody.Drag = 0f;
@@ -273,14 +275,12 @@ public class MovingAICar : Behaviour
     {
     }
 
-    /// <summary>Named call, 2 s after a crash: the vehicle parks.</summary>
+    /// <summary>Named call, 2 s after a crash: the vehicle parks (unless it already has).</summary>
     public void Makecrashfalse()
     {
         IsCrashed = false;
-        CancelInvoke(nameof(checkPlayerDistance));
-        Spawner()?.Poolvehicles.Add(Object);
-        Object.SetActive(false);
-        Istwoway = false;
+        if (!Object.ActiveSelf) return;
+        Parknow(Spawner());
     }
 
     /// <summary>Named call, every second: park once more than 50 units behind the player (z only).</summary>
@@ -289,13 +289,20 @@ public class MovingAICar : Behaviour
         var spawner = Spawner();
         var player = spawner?.Playerobj;
         if (!Alive(player)) return;
-        if (Transform.Position.Z < player!.Transform.Position.Z - Parkdistance)
-        {
-            CancelInvoke(nameof(checkPlayerDistance));
-            spawner!.Poolvehicles.Add(Object);
-            Istwoway = false;
-            Object.SetActive(false);
-        }
+        if (Transform.Position.Z < player!.Transform.Position.Z - Parkdistance) Parknow(spawner);
+    }
+
+    /// <summary>
+    /// Parks the vehicle: listed once in the spawner's pool and switched off. Both ways of parking (left
+    /// behind, and 2 s after a crash) cancel each other, so a crashed vehicle left behind is not listed twice.
+    /// </summary>
+    private void Parknow(AIvehilcecontrol? spawner)
+    {
+        CancelInvoke(nameof(checkPlayerDistance));
+        CancelInvoke(nameof(Makecrashfalse));
+        if (spawner is not null && !spawner.Poolvehicles.Contains(Object)) spawner.Poolvehicles.Add(Object);
+        Istwoway = false;
+        Object.SetActive(false);
     }
 
     /// <summary>Takes the rigid body away and puts a fresh one back shortly after.</summary>

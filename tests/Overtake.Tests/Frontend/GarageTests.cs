@@ -164,4 +164,50 @@ public sealed class GarageTests
         m.Garage.Playbuttonclicked();
         Assert.Equal("", m.Garage.Playername!.Text);
     }
+
+    /// <summary>Records text and clip calls in order.</summary>
+    private sealed class ClipRecorder : IDraw2D
+    {
+        public readonly List<string> Calls = new();
+        public void FillRect(RectF r, Color c) { }
+        public void RoundedRect(RectF r, float radius, Color c) { }
+        public void RectOutline(RectF r, float thickness, Color c) { }
+        public void Text(string text, System.Numerics.Vector2 position, float size, Color c, TextAlign align = TextAlign.Left) => Calls.Add($"text {text} at {position.X:0} {align}");
+        public float MeasureText(string text, float size) => text.Length * size * 0.55f;
+        public void Image(Picture picture, RectF r, Color tint, float fill = 1f) { }
+        public void Ring(System.Numerics.Vector2 center, float innerRadius, float outerRadius, float fraction, Color c) { }
+        public void Circle(System.Numerics.Vector2 center, float radius, Color c) { }
+        public void PushClip(RectF r) => Calls.Add($"clip {r.X:0} {r.Y:0} {r.W:0} {r.H:0}");
+        public void PopClip() => Calls.Add("unclip");
+    }
+
+    [Fact]
+    public void An_edited_stored_name_is_drawn_on_one_line_clipped_to_its_plate()
+    {
+        string name = new string('W', 60) + "\nsecond line\r\t\u2028end \U0001F3CE\u0007";
+        var m = new MenuGame(load: false);
+        m.Stored(cash: 0, name: name);
+        m.Load();
+        m.ToModes();
+        m.Click("Modeselectionpage", "Mode RACE");
+        m.Seconds(0.6f);
+        m.Click("Upgradepage", "Playbutton");
+        Assert.True(m.Shown("Multiplayerloadingset"));
+        var plate = m.Garage.Playername!;
+        Assert.Equal(name, plate.Text); // shown as stored, only drawn differently
+
+        var draw = new ClipRecorder();
+        m.Host.Draw = draw;
+        m.Game.Step();
+        var r = plate.Rect;
+        int at = draw.Calls.IndexOf($"clip {r.X:0} {r.Y:0} {r.W:0} {r.H:0}");
+        Assert.True(at >= 0, "the name is not clipped to its box");
+        string drawn = draw.Calls[at + 1];
+        Assert.StartsWith("text WWWW", drawn);
+        Assert.DoesNotContain(drawn, ch => char.IsControl(ch) || ch == '\u2028');
+        Assert.Contains("second line", drawn);
+        Assert.EndsWith($"at {r.X:0} Left", drawn); // too wide: its start shows, from the plate's left edge
+        Assert.Equal("unclip", draw.Calls[at + 2]);
+        Assert.Equal(0, m.Game.Engine.ExceptionsLogged);
+    }
 }

@@ -5,7 +5,7 @@ namespace Overtake.Tests.Frontend;
 /// <summary>The real "Menu" scene in the headless host, with the page objects and buttons a player uses.</summary>
 internal sealed class MenuGame
 {
-    public MenuGame(int seed = 12345, MemoryPrefsStore? store = null, bool load = true)
+    public MenuGame(int seed = 12345, IPrefsStore? store = null, bool load = true)
     {
         Store = store ?? new MemoryPrefsStore();
         Game = new HeadlessGame(seed, Store);
@@ -13,7 +13,7 @@ internal sealed class MenuGame
     }
 
     public HeadlessGame Game { get; }
-    public MemoryPrefsStore Store { get; }
+    public IPrefsStore Store { get; }
     public HeadlessHost Host => Game.Host;
 
     public void Load()

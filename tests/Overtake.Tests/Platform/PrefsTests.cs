@@ -1,6 +1,11 @@
+using System.Text;
+using System.Text.Json;
+using Overtake.Tests.Frontend;
 
 namespace Overtake.Tests.Platform;
 
+/// <summary>The preferences file, alone and under the real menu (so in the scene collection: statics are shared).</summary>
+[Collection(SceneCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "overtake-prefs-" + Guid.NewGuid().ToString("N"));
@@ -106,6 +111,173 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(-1, store.GetInt("Huge", -1));
         Assert.Equal(3, _log.Lines.Count(l => l.Contains("neither an integer nor a string")));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    private void Write(byte[] bytes)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(PrefsPath, bytes);
+    }
+
+    private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>Text the reader rejects below the JSON level, or a file too big to be one of ours.</summary>
+    public static TheoryData<string, byte[]> Damaged => new()
+    {
+        { "bytes that are not UTF-8 in a string", [.. Bytes("{\"CarsUsername\": \"ab"), 0xFF, 0xFE, .. Bytes("cd\", \"CarsTotalcash\": 40}")] },
+        { "bytes that are not UTF-8 in a key", [.. Bytes("{\"Cars"), 0xC3, 0x28, .. Bytes("\": 1, \"CarsTotalcash\": 40}")] },
+        { "an escaped lone surrogate", Bytes("{\"CarsUsername\": \"ab\\ud800cd\", \"CarsTotalcash\": 40}") },
+        { "a reversed surrogate pair", Bytes("{\"CarsUsername\": \"\\udc00\\ud800\"}") },
+        { "a byte-order mark alone", [0xEF, 0xBB, 0xBF] },
+        { "two megabytes of spaces", [.. Bytes("{\"CarsTotalcash\": 40"), .. Enumerable.Repeat((byte)' ', 2 << 20), (byte)'}'] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void Damaged_text_is_moved_aside_untouched_with_one_logged_line_and_the_game_starts(string what, byte[] content)
+    {
+        Write(content);
+        var game = new HeadlessGame(prefs: Open());
+        game.Load("Menu");
+        game.Run(1f);
+
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+        Assert.Equal(0, Upgradepage.CheckCash());
+        Assert.Equal(Upgradepage.Defaultunlockedcars, Prefs.GetString(Upgradepage.Bikesunlocked));
+        Assert.Single(_log.Lines, l => l.Contains("moved aside"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, FilePrefsStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(0, Open().GetInt("CarsTotalcash", -1)); // the menu's defaults made a good file
+        Assert.True(what.Length > 0);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_object_is_read_as_text_and_the_file_kept()
+    {
+        Write([0xEF, 0xBB, 0xBF, .. Bytes("{\"CarsTotalcash\": 500, \"CarsUsername\": \"Zoë\"}")]);
+        var store = Open();
+        Assert.Equal(500, store.GetInt("CarsTotalcash"));
+        Assert.Equal("Zoë", store.GetString("CarsUsername"));
+        Assert.Empty(_log.Lines);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+        store.SetInt("CarsTotalcash", 510);
+        Assert.Equal(510, Open().GetInt("CarsTotalcash"));
+        Assert.Equal("Zoë", Open().GetString("CarsUsername"));
+    }
+
+    [Fact]
+    public void Values_out_of_range_or_of_other_kinds_stay_in_the_file_and_read_as_absent()
+    {
+        var odd = new Dictionary<string, string>
+        {
+            ["Huge"] = "99999999999", ["Exp"] = "1e3", ["Half"] = "12.5", ["Zero"] = "12.0", ["On"] = "true",
+            ["Nothing"] = "null", ["Thing"] = "{\"a\": [1, 2]}", ["List"] = "[1, \"b\"]",
+        };
+        var text = new StringBuilder("{\"CarsTotalcash\": 30, \"CarsUsername\": \"Ann\"");
+        foreach (var (k, v) in odd) text.Append($", \"{k}\": {v}");
+        Write(Bytes(text.Append('}').ToString()));
+
+        var store = Open();
+        Assert.Equal(30, store.GetInt("CarsTotalcash"));
+        foreach (var k in odd.Keys)
+        {
+            Assert.Equal(-1, store.GetInt(k, -1));
+            Assert.Equal("d", store.GetString(k, "d"));
+            Assert.False(store.HasKey(k));
+            Assert.Single(_log.Lines, l => l.Contains($"'{k}'") && l.Contains("neither an integer nor a string"));
+        }
+
+        // Writing other keys carries every odd entry over exactly as it was.
+        store.SetInt("CarsTotalcash", 31);
+        store.SetString("IsRated", "true");
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)))
+            foreach (var (k, v) in odd) Assert.Equal(v, doc.RootElement.GetProperty(k).GetRawText());
+        Assert.Empty(Directory.GetFiles(_dir, "*.kept-*"));
+
+        // The first write over one of them keeps the previous file beside it, once.
+        byte[] before = File.ReadAllBytes(PrefsPath);
+        store.SetInt("Huge", 5);
+        store.SetString("Exp", "x");
+        var kept = Assert.Single(Directory.GetFiles(_dir, FilePrefsStore.FileName + ".kept-*"));
+        Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.Single(_log.Lines, l => l.Contains("kept as"));
+        var again = Open();
+        Assert.Equal(5, again.GetInt("Huge"));
+        Assert.Equal("x", again.GetString("Exp"));
+        Assert.Equal(31, again.GetInt("CarsTotalcash"));
+    }
+
+    [Theory]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("1e3")]
+    [InlineData("12.5")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{\"cash\": 40}")]
+    public void Unreadable_cash_is_kept_aside_before_the_menu_writes_the_default(string cash)
+    {
+        Write(Bytes($"{{\"CarsTotalcash\": {cash}, \"Carsunlocked\": \"11000000000000000000000\"}}"));
+        var game = new HeadlessGame(prefs: Open());
+        game.Load("Menu");
+        game.Run(3.5f);
+
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+        Assert.Equal(0, Upgradepage.CheckCash());
+        Assert.True(Upgradepage.IsBikeunlocked(1)); // the rest of the profile is untouched
+        var kept = Assert.Single(Directory.GetFiles(_dir, FilePrefsStore.FileName + ".kept-*"));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(kept));
+        Assert.Equal(cash, doc.RootElement.GetProperty("CarsTotalcash").GetRawText());
+        Assert.Single(_log.Lines, l => l.Contains("'CarsTotalcash'") && l.Contains("neither an integer nor a string"));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("-2147483648")]
+    [InlineData("\"5\"")]
+    [InlineData("\"\"")]
+    public void A_challenge_count_that_would_lock_every_challenge_reads_as_1_with_a_logged_line(string count)
+    {
+        Write(Bytes($"{{\"CarsTotalchallengesunlocked\": {count}}}"));
+        var m = new MenuGame(store: Open(), load: false);
+        m.Load();
+        m.ToModes();
+        m.Click("Modeselectionpage", "Mode CHALLENGES");
+        m.Seconds(1.1f);
+        Assert.False(m.Challenges.Totallocks[0].ActiveSelf);
+        Assert.True(m.Challenges.Totallocks[1].ActiveSelf);
+        m.Click("Missionselectionpage", "Viewport/Content/Challenge1");
+        Assert.True(Menupage.Missionmode);
+        Assert.Equal(0, UIcontrol.Missionnumber);
+        Assert.Single(m.Game.Log.Lines, l => l.Contains("Stored challenge count") && l.Contains("reads as 1"));
+        Assert.Equal(0, m.Game.Engine.ExceptionsLogged);
+        // Read in its sound form, stored as it was.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal(count, doc.RootElement.GetProperty("CarsTotalchallengesunlocked").GetRawText());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_moved_aside_rather_than_written_over()
+    {
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside")); // a folder where the file should be
+        var store = Open();
+        Assert.Contains(_log.Lines, l => l.Contains("moved aside"));
+        store.SetInt("Cash", 3);
+        Assert.Equal(3, Open().GetInt("Cash"));
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(_dir, "*.corrupt-*")), "inside")));
+    }
+
+    [Fact]
+    public void Every_write_syncs_the_folder_after_its_rename()
+    {
+        var store = Open();
+        var order = new List<string>();
+        store.ReplaceFile = (from, to) => { order.Add("rename"); File.Move(from, to, overwrite: true); };
+        store.SyncFolder = dir => { order.Add("sync " + dir); return true; };
+        store.SetInt("Cash", 1);
+        Assert.Equal(new[] { "rename", "sync " + _dir }, order);
+        if (OperatingSystem.IsLinux()) Assert.True(Unixfiles.SyncFolder(_dir));
     }
 
     [Fact]

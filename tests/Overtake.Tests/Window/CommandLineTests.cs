@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Overtake.Tests.Window;
 
 /// <summary>The executable's command line: help, version, and every kind of mistake refused with status 2.</summary>
@@ -56,5 +58,97 @@ public sealed class CommandLineTests
         var run = DesktopExe.Run("--replay", file, "--data-dir", dir);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Error);
+    }
+
+    private static readonly TimeSpan Quick = TimeSpan.FromSeconds(30);
+
+    /// <summary>A data folder holding a damaged preferences file, to see that a refused start leaves it alone.</summary>
+    private static (string Dir, byte[] Prefs) Damageddata()
+    {
+        var dir = DesktopExe.TempDir();
+        byte[] prefs = "{\"CarsTotalcash\": 12"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), prefs);
+        return (dir, prefs);
+    }
+
+    private static void Untouched((string Dir, byte[] Prefs) data)
+    {
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(data.Dir).Select(Path.GetFileName));
+        Assert.Equal(data.Prefs, File.ReadAllBytes(Path.Combine(data.Dir, "prefs.json")));
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nosuch")]
+    [InlineData("--frames", "-4")]
+    [InlineData("--bogus")]
+    public void A_usage_error_leaves_a_damaged_preferences_file_where_and_as_it_is(params string[] args)
+    {
+        var data = Damageddata();
+        var run = DesktopExe.Run(Quick, [.. args, "--data-dir", data.Dir]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Matches("^(There is no scene 'Nosuch'|--frames needs|Unknown option)", run.FirstErrorLine);
+        Untouched(data);
+    }
+
+    [Theory]
+    [InlineData(null, "Cannot open a window: there is no display")]
+    [InlineData(":93", "Cannot open a window: the display ':93' cannot be opened")]
+    public void With_no_display_the_game_says_so_in_one_line_and_exits_with_status_1(string? display, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the display is an X11 matter
+        var data = Damageddata();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var run = DesktopExe.Run(Quick, env, "--data-dir", data.Dir, "--frames", "3");
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith(message, run.FirstErrorLine);
+        Assert.Single(run.Error.Trim().Split('\n'));
+        Untouched(data);
+    }
+
+    [Theory]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("a named pipe", "not a regular file")]
+    [InlineData("a device", "not a regular file")]
+    [InlineData("65 MiB", "larger than")]
+    public void A_replay_that_is_not_a_readable_recording_file_is_refused_at_once_with_status_2(string what, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Damageddata();
+        var other = DesktopExe.TempDir();
+        string path = Path.Combine(other, "replay");
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a named pipe":
+                using (var mkfifo = Process.Start("mkfifo", path)!) mkfifo.WaitForExit();
+                Assert.True(File.Exists(path));
+                break;
+            case "a device": path = "/dev/zero"; break;
+            default:
+                using (var fs = File.Create(path)) fs.SetLength(65L << 20); // sparse: costs no disk
+                break;
+        }
+        var run = DesktopExe.Run(Quick, "--replay", path, "--data-dir", data.Dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"Cannot read the recording '{path}'", run.FirstErrorLine);
+        Assert.Contains(message, run.FirstErrorLine);
+        Untouched(data);
+    }
+
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("a folder")]
+    public void An_unwritable_screenshot_path_is_refused_before_anything_runs_with_status_2(string what)
+    {
+        var data = Damageddata();
+        var other = DesktopExe.TempDir();
+        string blocker = Path.Combine(other, "file");
+        File.WriteAllText(blocker, "");
+        string path = what == "a folder" ? other : Path.Combine(blocker, "shots", "x.png");
+        var run = DesktopExe.Run(Quick, "--screenshot", path, "--data-dir", data.Dir, "--frames", "2");
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"Cannot write the screenshot '{path}'", run.FirstErrorLine);
+        Untouched(data);
+        Assert.Equal(new[] { "file" }, Directory.GetFileSystemEntries(other).Select(Path.GetFileName));
     }
 }
