@@ -27,16 +27,9 @@ public sealed class ContactsTests
         return ramp;
     }
 
-    /// <summary>A trigger gate across the road, as the checkpoint templates stand.</summary>
-    private static SceneObject Stagegate(ContactsRun run, string tag, float ahead)
-    {
-        var gate = new SceneObject(tag) { Tag = tag };
-        gate.Transform.Position = new Vector3(0f, 2f, run.CarPosition.Z + ahead);
-        var box = gate.AddComponent<BoxCollider>();
-        box.Size = new Vector3(14f, 4f, 1f);
-        box.IsTrigger = true;
-        return gate;
-    }
+    /// <summary>A checkpoint gate from its template, standing across the road ahead of the car.</summary>
+    private static SceneObject Stagegate(ContactsRun run, string template, float ahead) =>
+        Templates.Spawn(template, new Vector3(0f, 0f, run.CarPosition.Z + ahead), Quaternion.Identity)!;
 
     private static SceneObject Stagepickup(ContactsRun run, string kind, float ahead)
     {
@@ -310,7 +303,7 @@ public sealed class ContactsTests
             ui.Playerpostion = 1;
             ui.Challengefailed = true;
         }
-        var gate = Stagegate(run, "Multiplayercheckpoint", 15f);
+        var gate = Stagegate(run, CheckpointTemplates.MultiplayerCheckpoint, 15f);
         int before = ui.Playerpostion;
         Assert.True(run.Until(() => ui.Playerpostion > before, 2f), "the car never reached the checkpoint");
 
@@ -330,7 +323,7 @@ public sealed class ContactsTests
     public void A_challenge_checkpoint_raises_the_shield_for_good_and_schedules_the_finish_once()
     {
         var run = Driving(mission: true);
-        Stagegate(run, "Checkpoint", 15f);
+        Stagegate(run, CheckpointTemplates.Checkpoint, 15f);
         Assert.True(run.Until(() => run.Car.Missionfinished, 2f), "the car never reached the checkpoint");
         Assert.True(run.Car.Dontcrashnow);
         Assert.True(run.Car.Shieldobj!.ActiveSelf);

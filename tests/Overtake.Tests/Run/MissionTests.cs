@@ -97,8 +97,8 @@ public sealed class MissionTests
         var run = Challenge(0, row: r => r.Missiontime = 2f);
         var ui = run.Ui;
         run.PastIntro();
-        run.Coin();
-        run.Coin();
+        run.Collectcoin();
+        run.Collectcoin();
         Assert.True(run.Game.RunUntil(() => ui.Timerstopped, 10f));
         run.Seconds(5.1f);
         Assert.True(Shown(ui.Levelcompleteset));
@@ -113,11 +113,11 @@ public sealed class MissionTests
         var run = Challenge(0).PastIntro();
         var ui = run.Ui;
         run.Seconds(1f);
-        for (int i = 0; i < 9; i++) run.Coin();
+        for (int i = 0; i < 9; i++) run.Collectcoin();
         run.Steps(1);
         Assert.False(run.Car.Missionfinished);
         Assert.Equal(9, ui.Collectedcoincount);
-        run.Coin();
+        run.Collectcoin();
         run.Steps(1);
         Assert.True(run.Car.Missionfinished);
         Assert.Equal("MISSION COMPLETED!", ui.MissionText!.Text);
@@ -216,7 +216,7 @@ public sealed class MissionTests
     [Fact]
     public void Only_heavy_overtakes_count_and_the_results_show_the_heavy_count()
     {
-        var run = Challenge(3, traffic: false).PastIntro(); // only the overtakes handed in here
+        var run = Challenge(3, traffic: false).PastIntro(); // only the vehicles staged here
         var ui = run.Ui;
         run.Seconds(1f);
         for (int i = 0; i < 5; i++) run.Overtake(heavy: false);
@@ -358,8 +358,8 @@ public sealed class MissionTests
         int prize = ui.Multiplayerrewardvalue;
         Gamecontrol.Collectedcoins = 20;
         // The second car arrives a moment later; only the first arrival schedules the finish.
-        if (playerFirst) { run.PlayerArrives(); run.Seconds(0.5f); run.RivalArrives(); }
-        else { run.RivalArrives(); run.Seconds(0.5f); run.PlayerArrives(); }
+        if (playerFirst) { run.Reachcheckpoint(); run.Seconds(0.5f); run.RivalArrives(); }
+        else { run.RivalArrives(); run.Seconds(0.5f); run.Reachcheckpoint(); }
         Assert.Equal(2, ui.Playerpostion);
         Assert.Equal(!playerFirst, ui.Challengefailed);
 
@@ -389,11 +389,4 @@ public sealed class MissionTests
         Assert.Contains(run.Game.Log.Lines, l => l.Contains("no challenge 40"));
         Assert.Equal(0, run.Game.Engine.ExceptionsLogged);
     }
-}
-
-/// <summary>Records the tags of the triggers its object enters.</summary>
-public sealed class TriggerProbe : Behaviour
-{
-    public readonly List<string> Tags = new();
-    protected override void OnTriggerEnter(Collider other) => Tags.Add(other.Object.Tag);
 }
