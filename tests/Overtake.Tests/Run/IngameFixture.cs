@@ -54,6 +54,17 @@ internal abstract class IngameFixture
     }
 
     /// <summary>
+    /// A crash: a real sedan standing in the car's lane just ahead, which the car runs into at full health; the
+    /// car's own contact handler stops the run (and, outside the race, opens the resume offer 2 s later).
+    /// </summary>
+    public MovingAICar Crash()
+    {
+        var ai = Stagevehicle(template: 1, ahead: 4f, x: CarPosition.X);
+        Assert.True(Game.RunUntil(() => Gamecontrol.Gamestopnow, 1f), "the car never hit the vehicle");
+        return ai;
+    }
+
+    /// <summary>
     /// One overtake: a real traffic vehicle (a truck when <paramref name="heavy"/>, else a sedan) in the next lane,
     /// its middle just ahead of the car, so the car passes through its overtake marker and the car's own trigger
     /// handler scores it. Once passed, the vehicle leaves the road at once (the spawner would take it back

@@ -70,16 +70,6 @@ internal sealed class RunFlowRun : IngameFixture
         Game.Step();
     }
 
-    /// <summary>
-    /// A crash as the car's contact code handles it outside the race, with no vehicle staged: the run stops,
-    /// and the resume offer opens 2 s later.
-    /// </summary>
-    public void Crash()
-    {
-        Car.Stopgamenow();
-        Ui.Invoke(nameof(UIcontrol.Showresumepage), 2f);
-    }
-
     /// <summary>The rival entering the race checkpoint, with its controller's rule (the game's rival has no checkpoint code).</summary>
     public void RivalArrives()
     {
