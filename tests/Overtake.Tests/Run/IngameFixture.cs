@@ -53,6 +53,20 @@ internal abstract class IngameFixture
         return vehicle.GetComponent<MovingAICar>()!;
     }
 
+    /// <summary>A ramp standing on the road in the car's lane, like the one behind a ramp truck.</summary>
+    public SceneObject Stageramp(float ahead)
+    {
+        const float length = 4.5f, height = 1.4f;
+        float slope = MathF.Atan2(height, length);
+        var ramp = new SceneObject("Ramp") { Tag = "Ramp" };
+        ramp.Transform.Position = new Vector3(CarPosition.X, height / 2f, CarPosition.Z + ahead);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        var box = ramp.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 0.2f, MathF.Sqrt(length * length + height * height));
+        box.Center = new Vector3(0f, -0.1f, 0f);
+        return ramp;
+    }
+
     /// <summary>
     /// A crash: a real sedan standing in the car's lane just ahead, which the car runs into at full health; the
     /// car's own contact handler stops the run (and, outside the race, opens the resume offer 2 s later).

@@ -199,16 +199,20 @@ public sealed class MissionTests
         var ui = run.Ui;
         run.Seconds(1f);
         Assert.Equal(3, ui.Stuntstarget);
-        // The car's ramp contact schedules the downforce a second later; the landing counts the stunt.
+        // Three real ramps in the car's lane: the car's ramp contact schedules the downforce a second after each
+        // jump, and the downforce counts the stunt.
+        float jumped = 0f;
         for (int ramp = 0; ramp < 3; ramp++)
         {
-            run.Car.CancelInvoke(nameof(Gamecontrol.Downforce));
-            run.Car.Invoke(nameof(Gamecontrol.Downforce), 1f);
-            run.Seconds(ramp < 2 ? 1.5f : 0.9f);
+            Assert.True(run.Game.RunUntil(() => !run.Car.IsInAir, 3f), "the car never landed before ramp " + ramp);
+            run.Stageramp(15f);
+            Assert.True(run.Game.RunUntil(() => run.Car.IsInAir, 2f), "the car never reached ramp " + ramp);
+            jumped = run.T;
         }
+        run.Until(jumped + 0.9f);
         Assert.Equal(2, ui.Performedstunts);
         Assert.False(run.Car.Missionfinished);
-        run.Seconds(0.15f);
+        run.Until(jumped + 1.05f);
         Assert.Equal(3, ui.Performedstunts);
         Assert.True(run.Car.Missionfinished);
     }
