@@ -13,30 +13,9 @@ public sealed class ContactsTests
         return run;
     }
 
-    /// <summary>A ramp standing on the road in the car's lane, like the one behind a ramp truck.</summary>
-    private static SceneObject Stageramp(ContactsRun run, float ahead)
-    {
-        const float length = 4.5f, height = 1.4f;
-        float slope = MathF.Atan2(height, length);
-        var ramp = new SceneObject("Ramp") { Tag = "Ramp" };
-        ramp.Transform.Position = new Vector3(0f, height / 2f, run.CarPosition.Z + ahead);
-        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
-        var box = ramp.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.6f, 0.2f, MathF.Sqrt(length * length + height * height));
-        box.Center = new Vector3(0f, -0.1f, 0f);
-        return ramp;
-    }
-
-    /// <summary>A trigger gate across the road, as the checkpoint templates stand.</summary>
-    private static SceneObject Stagegate(ContactsRun run, string tag, float ahead)
-    {
-        var gate = new SceneObject(tag) { Tag = tag };
-        gate.Transform.Position = new Vector3(0f, 2f, run.CarPosition.Z + ahead);
-        var box = gate.AddComponent<BoxCollider>();
-        box.Size = new Vector3(14f, 4f, 1f);
-        box.IsTrigger = true;
-        return gate;
-    }
+    /// <summary>A checkpoint gate from its template, standing across the road ahead of the car.</summary>
+    private static SceneObject Stagegate(ContactsRun run, string template, float ahead) =>
+        Templates.Spawn(template, new Vector3(0f, 0f, run.CarPosition.Z + ahead), Quaternion.Identity)!;
 
     private static SceneObject Stagepickup(ContactsRun run, string kind, float ahead)
     {
@@ -52,7 +31,7 @@ public sealed class ContactsTests
     {
         var run = Driving();
         run.Car.Boostercount = 20f;
-        var ramp = Stageramp(run, 15f);
+        var ramp = run.Stageramp(15f);
         Assert.True(run.Until(() => run.Car.IsInAir, 2f), "the car never reached the ramp");
 
         Assert.Equal(90f, run.Car.Health);
@@ -86,7 +65,7 @@ public sealed class ContactsTests
         run.Ui.BoosterClicked();
         run.Steps(2);
         Assert.True(run.Car.IsBooster);
-        Stageramp(run, 20f);
+        run.Stageramp(20f);
         Assert.True(run.Until(() => run.Car.IsInAir, 2f), "the car never reached the ramp");
         Assert.Equal(100f, run.Car.Health);
         Assert.Empty(run.Shakes);
@@ -310,7 +289,7 @@ public sealed class ContactsTests
             ui.Playerpostion = 1;
             ui.Challengefailed = true;
         }
-        var gate = Stagegate(run, "Multiplayercheckpoint", 15f);
+        var gate = Stagegate(run, CheckpointTemplates.MultiplayerCheckpoint, 15f);
         int before = ui.Playerpostion;
         Assert.True(run.Until(() => ui.Playerpostion > before, 2f), "the car never reached the checkpoint");
 
@@ -330,7 +309,7 @@ public sealed class ContactsTests
     public void A_challenge_checkpoint_raises_the_shield_for_good_and_schedules_the_finish_once()
     {
         var run = Driving(mission: true);
-        Stagegate(run, "Checkpoint", 15f);
+        Stagegate(run, CheckpointTemplates.Checkpoint, 15f);
         Assert.True(run.Until(() => run.Car.Missionfinished, 2f), "the car never reached the checkpoint");
         Assert.True(run.Car.Dontcrashnow);
         Assert.True(run.Car.Shieldobj!.ActiveSelf);

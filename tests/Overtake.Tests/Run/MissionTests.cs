@@ -97,8 +97,8 @@ public sealed class MissionTests
         var run = Challenge(0, row: r => r.Missiontime = 2f);
         var ui = run.Ui;
         run.PastIntro();
-        run.Coin();
-        run.Coin();
+        run.Collectcoin();
+        run.Collectcoin();
         Assert.True(run.Game.RunUntil(() => ui.Timerstopped, 10f));
         run.Seconds(5.1f);
         Assert.True(Shown(ui.Levelcompleteset));
@@ -113,11 +113,11 @@ public sealed class MissionTests
         var run = Challenge(0).PastIntro();
         var ui = run.Ui;
         run.Seconds(1f);
-        for (int i = 0; i < 9; i++) run.Coin();
+        for (int i = 0; i < 9; i++) run.Collectcoin();
         run.Steps(1);
         Assert.False(run.Car.Missionfinished);
         Assert.Equal(9, ui.Collectedcoincount);
-        run.Coin();
+        run.Collectcoin();
         run.Steps(1);
         Assert.True(run.Car.Missionfinished);
         Assert.Equal("MISSION COMPLETED!", ui.MissionText!.Text);
@@ -199,16 +199,20 @@ public sealed class MissionTests
         var ui = run.Ui;
         run.Seconds(1f);
         Assert.Equal(3, ui.Stuntstarget);
-        // The car's ramp contact schedules the downforce a second later; the landing counts the stunt.
+        // Three real ramps in the car's lane: the car's ramp contact schedules the downforce a second after each
+        // jump, and the downforce counts the stunt.
+        float jumped = 0f;
         for (int ramp = 0; ramp < 3; ramp++)
         {
-            run.Car.CancelInvoke(nameof(Gamecontrol.Downforce));
-            run.Car.Invoke(nameof(Gamecontrol.Downforce), 1f);
-            run.Seconds(ramp < 2 ? 1.5f : 0.9f);
+            Assert.True(run.Game.RunUntil(() => !run.Car.IsInAir, 3f), "the car never landed before ramp " + ramp);
+            run.Stageramp(15f);
+            Assert.True(run.Game.RunUntil(() => run.Car.IsInAir, 2f), "the car never reached ramp " + ramp);
+            jumped = run.T;
         }
+        run.Until(jumped + 0.9f);
         Assert.Equal(2, ui.Performedstunts);
         Assert.False(run.Car.Missionfinished);
-        run.Seconds(0.15f);
+        run.Until(jumped + 1.05f);
         Assert.Equal(3, ui.Performedstunts);
         Assert.True(run.Car.Missionfinished);
     }
@@ -216,7 +220,7 @@ public sealed class MissionTests
     [Fact]
     public void Only_heavy_overtakes_count_and_the_results_show_the_heavy_count()
     {
-        var run = Challenge(3, traffic: false).PastIntro(); // only the overtakes handed in here
+        var run = Challenge(3, traffic: false).PastIntro(); // only the vehicles staged here
         var ui = run.Ui;
         run.Seconds(1f);
         for (int i = 0; i < 5; i++) run.Overtake(heavy: false);
@@ -358,8 +362,8 @@ public sealed class MissionTests
         int prize = ui.Multiplayerrewardvalue;
         Gamecontrol.Collectedcoins = 20;
         // The second car arrives a moment later; only the first arrival schedules the finish.
-        if (playerFirst) { run.PlayerArrives(); run.Seconds(0.5f); run.RivalArrives(); }
-        else { run.RivalArrives(); run.Seconds(0.5f); run.PlayerArrives(); }
+        if (playerFirst) { run.Reachcheckpoint(); run.Seconds(0.5f); run.RivalArrives(); }
+        else { run.RivalArrives(); run.Seconds(0.5f); run.Reachcheckpoint(); }
         Assert.Equal(2, ui.Playerpostion);
         Assert.Equal(!playerFirst, ui.Challengefailed);
 
@@ -389,11 +393,4 @@ public sealed class MissionTests
         Assert.Contains(run.Game.Log.Lines, l => l.Contains("no challenge 40"));
         Assert.Equal(0, run.Game.Engine.ExceptionsLogged);
     }
-}
-
-/// <summary>Records the tags of the triggers its object enters.</summary>
-public sealed class TriggerProbe : Behaviour
-{
-    public readonly List<string> Tags = new();
-    protected override void OnTriggerEnter(Collider other) => Tags.Add(other.Object.Tag);
 }

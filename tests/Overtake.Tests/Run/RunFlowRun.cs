@@ -70,53 +70,6 @@ internal sealed class RunFlowRun : IngameFixture
         Game.Step();
     }
 
-    /// <summary>
-    /// A crash as the car's contact code handles it outside the race, with no vehicle staged: the run stops,
-    /// and the resume offer opens 2 s later.
-    /// </summary>
-    public void Crash()
-    {
-        Car.Stopgamenow();
-        Ui.Invoke(nameof(UIcontrol.Showresumepage), 2f);
-    }
-
-    /// <summary>One coin counted by the car, with the coin challenge's rule of its contact code.</summary>
-    public void Coin()
-    {
-        var ui = Ui;
-        int before = ui.Collectedcoincount;
-        Car.CheckCoincollectfunc();
-        ui.Showcollectedcoins();
-        // Once the car's own code counts the coin toward the challenge, there is nothing more to do here.
-        if (ui.Collectedcoincount != before || !Menupage.Missionmode || ui.Coinstarget <= 0) return;
-        ui.Collectedcoincount += 1;
-        if (ui.Collectedcoincount >= ui.Coinstarget && ui.Missiontype == 0) Car.Missioncompletestep();
-    }
-
-    /// <summary>One overtake, with the heavy-vehicle challenge's rule of the car's contact code.</summary>
-    public void Overtake(bool heavy, int score = 5)
-    {
-        var ui = Ui;
-        ui.ShowScoretext(score);
-        ui.Overtakenvehiclecount += 1;
-        if (!Menupage.Missionmode || !heavy || ui.Missiontype != 2) return;
-        ui.OvertakeHeavyvehilcecount += 1;
-        if (ui.OvertakeHeavyvehilcecount >= ui.Overtakevehicletarget) Car.Missioncompletestep();
-    }
-
-    /// <summary>The player's car entering the race checkpoint (the car's trigger rule).</summary>
-    public void PlayerArrives()
-    {
-        var ui = Ui;
-        ui.Playerpostion += 1;
-        if (ui.Playerpostion <= 1) ui.Challengefailed = false;
-        if (ui.Playerpostion == 1)
-        {
-            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
-            Car.Missionfinished = true;
-        }
-    }
-
     /// <summary>The rival entering the race checkpoint, with its controller's rule (the game's rival has no checkpoint code).</summary>
     public void RivalArrives()
     {

@@ -265,7 +265,7 @@ public sealed class RunFlowTests
         var run = new RunFlowRun(mission: true, missionNumber: 0).PastIntro();
         var ui = run.Ui;
         run.Seconds(1f);
-        for (int i = 0; i < 3; i++) run.Coin();
+        for (int i = 0; i < 3; i++) run.Collectcoin();
         Assert.Equal("3", ui.Ingamecollectedcoins!.Text.Trim());
         ui.Showpauseset();
         run.ClickAt(run.Host.Find("Homebutton")!.GetComponent<UiButton>()!);
