@@ -69,25 +69,45 @@ public static class Program
         }
 
         var plan = DesktopHost.Plan(options, replay);
-        InputRecorder? recorder = null;
-        if (options.Record is not null)
+        if (!TryOpenRecorder(options, plan, scene, out var recorder))
         {
-            try { recorder = new InputRecorder(options.Record, plan.Seed, scene, plan.FixedFrameTime); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Cannot write the recording '{options.Record}': {e.Message}");
-                return ExitUsage;
-            }
+            recorder?.Dispose();
+            return ExitUsage;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        string? logPath = null;
-        if (DataFolder.TryCreate(dataDir, out var problem)) logPath = Path.Combine(dataDir, DataFolder.LogFileName);
-        else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
-        using var log = new ConsoleFileLog(logPath);
+        try
+        {
+            var dataDir = DataFolder.Resolve(options.DataDir);
+            string? logPath = null;
+            if (DataFolder.TryCreate(dataDir, out var problem)) logPath = Path.Combine(dataDir, DataFolder.LogFileName);
+            else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
+            using var log = new ConsoleFileLog(logPath);
 
-        using var host = new DesktopHost(options, replay, recorder, plan, scene, dataDir, log);
-        return host.Run();
+            // The host owns the recorder from here and closes it.
+            using var host = new DesktopHost(options, replay, recorder, plan, scene, dataDir, log);
+            recorder = null;
+            return host.Run();
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
+    }
+
+    private static bool TryOpenRecorder(DesktopOptions options, DesktopHost.Launchplan plan, string scene, out InputRecorder? recorder)
+    {
+        recorder = null;
+        if (options.Record is null) return true;
+        try
+        {
+            recorder = new InputRecorder(options.Record, plan.Seed, scene, plan.FixedFrameTime);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the recording '{options.Record}': {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The scene names, from an engine made only to register them (no store, no sound, no window).</summary>

@@ -44,7 +44,7 @@ internal static class Unixfiles
             int fd = open(folder, 0); // O_RDONLY is 0 on every one of these systems
             if (fd < 0) return false;
             try { return fsync(fd) == 0; }
-            finally { close(fd); }
+            finally { _ = close(fd); } // a failed close of a read-only handle loses nothing
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,11 +52,14 @@ internal static class Unixfiles
         }
     }
 
+    // Paths go to the system as UTF-8, marked on each argument; the rule's ANSI warning does not apply.
+#pragma warning disable CA2101
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+#pragma warning restore CA2101
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Overtake.Tests.Frontend;
@@ -174,7 +175,7 @@ public sealed class PrefsTests : IDisposable
             ["Nothing"] = "null", ["Thing"] = "{\"a\": [1, 2]}", ["List"] = "[1, \"b\"]",
         };
         var text = new StringBuilder("{\"CarsTotalcash\": 30, \"CarsUsername\": \"Ann\"");
-        foreach (var (k, v) in odd) text.Append($", \"{k}\": {v}");
+        foreach (var (k, v) in odd) text.Append(CultureInfo.InvariantCulture, $", \"{k}\": {v}");
         Write(Bytes(text.Append('}').ToString()));
 
         var store = Open();
