@@ -20,7 +20,7 @@ public static class BikeyardScene
     public const float RampAngle = 14f;
     public const float RampLength = 9f;
 
-    public const float StreetLength = 3200f;
+    public const float StreetLength = 3500f;
     private const float StreetWidth = 60f;
 
     private static readonly Lazy<Mesh> Cube = new(() => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Bikeyard cube"));
@@ -37,7 +37,8 @@ public static class BikeyardScene
         render.FogEnd = 600f;
         IngameScene.BuildSun();
 
-        var street = Block("Street", new Vector3(0f, -0.5f, StreetLength / 2f - 20f), new Vector3(StreetWidth, 1f, StreetLength), Color.Hex(0x4A4D52));
+        // From 300 behind the start (room to back up) to far ahead.
+        var street = Block("Street", new Vector3(0f, -0.5f, StreetLength / 2f - 300f), new Vector3(StreetWidth, 1f, StreetLength), Color.Hex(0x4A4D52));
         street.Tag = MotorbikeTemplates.StreetTag;
         street.AddComponent<BoxCollider>();
 

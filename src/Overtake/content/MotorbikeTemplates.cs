@@ -39,7 +39,7 @@ public static class MotorbikeTemplates
         engine.RegisterTemplate(WheelParticleName, BuildWheelParticle);
     }
 
-    private static SceneObject Build()
+    internal static SceneObject Build()
     {
         var root = new SceneObject(Name);
         var body = root.AddComponent<RigidBody>();
