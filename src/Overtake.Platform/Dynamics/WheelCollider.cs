@@ -254,6 +254,11 @@ public sealed class WheelCollider : Collider
             var q = j.Orientation;
             var local = JVector.ConjugatedTransform(J(arm), q);
             var turned = V(JVector.Transform(JVector.Transform(local, j.InverseInertia), q));
+            // A frozen axis takes no turn: the impulse then moves the body as a whole.
+            var frozen = s.Constraints;
+            if ((frozen & Constraints.FreezeRotationX) != 0) turned.X = 0f;
+            if ((frozen & Constraints.FreezeRotationY) != 0) turned.Y = 0f;
+            if ((frozen & Constraints.FreezeRotationZ) != 0) turned.Z = 0f;
             inverse += Vector3.Dot(arm, turned);
         }
         return inverse > 1e-12f && float.IsFinite(inverse) ? 1f / inverse : float.PositiveInfinity;
