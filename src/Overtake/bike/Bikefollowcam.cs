@@ -9,11 +9,11 @@ namespace Overtake.Bike;
 public class Bikefollowcam : Behaviour
 {
     public Transform? Target;
-    public float Distance = 5.5f;
-    public float Height = 1.8f;
+    public float Distance = 3.4f;
+    public float Height = 1.3f;
     /// <summary>Sideways offset to the right, so a wheelie shows in profile.</summary>
-    public float Side = 2.2f;
-    public float Smooth = 5f;
+    public float Side = 3.6f;
+    public float Smooth = 12f;
 
     private bool _placed;
 
