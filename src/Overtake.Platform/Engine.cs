@@ -66,6 +66,8 @@ public sealed class Engine
     internal DelayedCalls Calls { get; }
     internal RoutineRunner Routines { get; }
     internal TweenRunner Tweens { get; } = new();
+    /// <summary>The suspension wheels, stepped before the physics world in every physics step.</summary>
+    internal WheelSystem Wheels { get; } = new();
 
     /// <summary>Bumped whenever a renderer is added or removed, so a renderer can rebuild its batches only then.</summary>
     public int RendererVersion { get; private set; }
@@ -205,6 +207,7 @@ public sealed class Engine
         Routines.Clear();
         Tweens.Clear();
         Physics.Clear();
+        Wheels.Clear();
         Audio.Clear();
         Render.Reset();
         Ui.Clear();
@@ -362,7 +365,11 @@ public sealed class Engine
             RunFirstRuns();
             RunList(_physics, CallbackMask.PhysicsStep);
             Time.FixedTime += Time.FixedDeltaTime;
-            if (Time.TimeScale > 0f) Physics.Step(Time.FixedDeltaTime);
+            if (Time.TimeScale > 0f)
+            {
+                Wheels.Step(Time.FixedDeltaTime);
+                Physics.Step(Time.FixedDeltaTime);
+            }
         }
         finally { Time.InPhysicsStep = false; }
     }

@@ -6,6 +6,7 @@ global using Overtake.Platform.Dynamics;
 global using Overtake.Platform.Render;
 global using Overtake.Platform.UI;
 global using Overtake.Ads;
+global using Overtake.Bike;
 global using Overtake.Content;
 global using Overtake.Frontend;
 global using Overtake.Rival;

@@ -12,5 +12,7 @@ public static class GameContent
         PickupTemplates.Register(engine);
         TrafficTemplates.Register(engine);
         CheckpointTemplates.Register(engine);
+        MotorbikeTemplates.Register(engine);
+        BikeyardScene.Register(engine);
     }
 }
