@@ -180,9 +180,9 @@ public static class CarTemplates
         shield.SetActive(false);
 
         // Mounts of the rival's probes: straight ahead, and ahead in the lanes to either side.
-        Mount(root, "RaycastForward", new Vector3(0, 0.6f, m.Length / 2 + 0.3f));
-        Mount(root, "RaycastLeft", new Vector3(-2.4f, 0.6f, m.Length / 2 + 0.3f));
-        Mount(root, "RaycastRight", new Vector3(2.4f, 0.6f, m.Length / 2 + 0.3f));
+        var probeahead = Mount(root, "RaycastForward", new Vector3(0, 0.6f, m.Length / 2 + 0.3f));
+        var probeleft = Mount(root, "RaycastLeft", new Vector3(-2.4f, 0.6f, m.Length / 2 + 0.3f));
+        var proberight = Mount(root, "RaycastRight", new Vector3(2.4f, 0.6f, m.Length / 2 + 0.3f));
 
         var engineSound = Sound(root, "Enginesound", CarSounds.Engine(m.EnginePitch), loop: true, volume: 0.55f);
         var nitroSound = Sound(root, "Nitrosound", CarSounds.Nitrosound, loop: true, volume: 0.7f);
@@ -228,11 +228,35 @@ public static class CarTemplates
         player.Carlandclips = CarSounds.Landings;
         player.Coineffect = coinEffects;
 
-        root.AddComponent<AIcontrol>();
+        // The rival's controller sees the same parts; its probes start from the three mounts.
+        var rival = root.AddComponent<AIcontrol>();
+        rival.Playeranim = anim;
+        rival.Coineffect = coinEffects;
+        rival.Nitroeffect = nitro;
+        rival.Bikesound = engineSound;
+        rival.Nitrosound = nitroSound;
+        rival.Crashsound = crashSound;
+        rival.Crashsounds = CarSounds.Crashes;
+        rival.Playervoicesource = voice;
+        rival.Playervoiceclips = CarSounds.Voices;
+        rival.Fpsviewobj = fps;
+        rival.Playerhands = hands;
+        rival.Chasisobj = chasis;
+        rival.Shieldobj = shield;
+        rival.Carbody = carbody;
+        rival.Sportlightobj = light;
+        rival.RaycastForward = probeahead;
+        rival.RaycastLeft = probeleft;
+        rival.RaycastRight = proberight;
         return root;
     }
 
-    private static void Mount(SceneObject root, string name, Vector3 at) => new SceneObject(name, root).Transform.LocalPosition = at;
+    private static SceneObject Mount(SceneObject root, string name, Vector3 at)
+    {
+        var o = new SceneObject(name, root);
+        o.Transform.LocalPosition = at;
+        return o;
+    }
 
     private static AudioSource Sound(SceneObject root, string name, AudioClip? clip, bool loop, float volume)
     {
