@@ -162,6 +162,8 @@ public static class CarTemplates
         var hands = new SceneObject("Hands", chasis);
         hands.Transform.LocalPosition = new Vector3(-0.38f, eyeY - 0.32f, 0.35f);
         hands.AddComponent<MeshRenderer>().Mesh = HandsMesh.Value;
+        // Hidden until a controller wants them: the rival's never does, so its car shows neither hands nor aura.
+        hands.SetActive(false);
 
         var magnet = new SceneObject("Magnet", root);
         magnet.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
@@ -169,6 +171,7 @@ public static class CarTemplates
         aura.Mesh = AuraMesh.Value;
         aura.Emissive = true;
         magnet.AddComponent<RotateScript>().counterwise = 4;
+        magnet.SetActive(false);
 
         var shield = new SceneObject("Shield", root);
         shield.Transform.LocalPosition = new Vector3(0, height / 2, 0);

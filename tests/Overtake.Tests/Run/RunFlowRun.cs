@@ -103,30 +103,4 @@ internal sealed class RunFlowRun : IngameFixture
         ui.OvertakeHeavyvehilcecount += 1;
         if (ui.OvertakeHeavyvehilcecount >= ui.Overtakevehicletarget) Car.Missioncompletestep();
     }
-
-    /// <summary>The player's car entering the race checkpoint (the car's trigger rule).</summary>
-    public void PlayerArrives()
-    {
-        var ui = Ui;
-        ui.Playerpostion += 1;
-        if (ui.Playerpostion <= 1) ui.Challengefailed = false;
-        if (ui.Playerpostion == 1)
-        {
-            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
-            Car.Missionfinished = true;
-        }
-    }
-
-    /// <summary>The rival entering the race checkpoint, with its controller's rule (the game's rival has no checkpoint code).</summary>
-    public void RivalArrives()
-    {
-        var ui = Ui;
-        int before = ui.Playerpostion;
-        ui.Playerpostion += 1;
-        if (before == 0)
-        {
-            ui.Challengefailed = true;
-            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
-        }
-    }
 }
