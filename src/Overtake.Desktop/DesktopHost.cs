@@ -129,6 +129,8 @@ internal sealed class DesktopHost : IDisposable
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
+        // As the mode page would have set it before the garage loaded the run.
+        if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
         engine.LoadSceneNow(scene);
         if (_options.FullScreen is { } fs) engine.Render.FullScreen = fs;
 

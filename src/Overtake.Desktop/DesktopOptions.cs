@@ -15,6 +15,7 @@ internal sealed class DesktopOptions
     public string? Replay;
     public bool? FullScreen;
     public bool Stats;
+    public bool Race;
     public bool Help;
     public bool Version;
 
@@ -37,6 +38,8 @@ internal sealed class DesktopOptions
           --windowed           start in a window
           --fullscreen         start full screen
           --stats              print frame time and memory figures on exit
+          --race               developer aid: the first scene starts in the race mode
+                               (with --scene Ingame: a race against the rival)
           --help               show this text
           --version            show the version
         """;
@@ -83,6 +86,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--stats":
                     o.Stats = true;
+                    break;
+                case "--race":
+                    o.Race = true;
                     break;
                 case "--scene":
                     if (!NonEmpty(name, Value(), out o.Scene, out error)) return null;
@@ -137,7 +143,7 @@ internal sealed class DesktopOptions
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
-            if (inline is not null && name is "--help" or "--version" or "--windowed" or "--fullscreen" or "--stats")
+            if (inline is not null && name is "--help" or "--version" or "--windowed" or "--fullscreen" or "--stats" or "--race")
             {
                 error = $"{name} takes no value.";
                 return null;

@@ -162,6 +162,8 @@ public static class CarTemplates
         var hands = new SceneObject("Hands", chasis);
         hands.Transform.LocalPosition = new Vector3(-0.38f, eyeY - 0.32f, 0.35f);
         hands.AddComponent<MeshRenderer>().Mesh = HandsMesh.Value;
+        // Hidden until a controller wants them: the rival's never does, so its car shows neither hands nor aura.
+        hands.SetActive(false);
 
         var magnet = new SceneObject("Magnet", root);
         magnet.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
@@ -169,6 +171,7 @@ public static class CarTemplates
         aura.Mesh = AuraMesh.Value;
         aura.Emissive = true;
         magnet.AddComponent<RotateScript>().counterwise = 4;
+        magnet.SetActive(false);
 
         var shield = new SceneObject("Shield", root);
         shield.Transform.LocalPosition = new Vector3(0, height / 2, 0);
@@ -180,9 +183,9 @@ public static class CarTemplates
         shield.SetActive(false);
 
         // Mounts of the rival's probes: straight ahead, and ahead in the lanes to either side.
-        Mount(root, "RaycastForward", new Vector3(0, 0.6f, m.Length / 2 + 0.3f));
-        Mount(root, "RaycastLeft", new Vector3(-2.4f, 0.6f, m.Length / 2 + 0.3f));
-        Mount(root, "RaycastRight", new Vector3(2.4f, 0.6f, m.Length / 2 + 0.3f));
+        var probeahead = Mount(root, "RaycastForward", new Vector3(0, 0.6f, m.Length / 2 + 0.3f));
+        var probeleft = Mount(root, "RaycastLeft", new Vector3(-2.4f, 0.6f, m.Length / 2 + 0.3f));
+        var proberight = Mount(root, "RaycastRight", new Vector3(2.4f, 0.6f, m.Length / 2 + 0.3f));
 
         var engineSound = Sound(root, "Enginesound", CarSounds.Engine(m.EnginePitch), loop: true, volume: 0.55f);
         var nitroSound = Sound(root, "Nitrosound", CarSounds.Nitrosound, loop: true, volume: 0.7f);
@@ -228,11 +231,35 @@ public static class CarTemplates
         player.Carlandclips = CarSounds.Landings;
         player.Coineffect = coinEffects;
 
-        root.AddComponent<AIcontrol>();
+        // The rival's controller sees the same parts; its probes start from the three mounts.
+        var rival = root.AddComponent<AIcontrol>();
+        rival.Playeranim = anim;
+        rival.Coineffect = coinEffects;
+        rival.Nitroeffect = nitro;
+        rival.Bikesound = engineSound;
+        rival.Nitrosound = nitroSound;
+        rival.Crashsound = crashSound;
+        rival.Crashsounds = CarSounds.Crashes;
+        rival.Playervoicesource = voice;
+        rival.Playervoiceclips = CarSounds.Voices;
+        rival.Fpsviewobj = fps;
+        rival.Playerhands = hands;
+        rival.Chasisobj = chasis;
+        rival.Shieldobj = shield;
+        rival.Carbody = carbody;
+        rival.Sportlightobj = light;
+        rival.RaycastForward = probeahead;
+        rival.RaycastLeft = probeleft;
+        rival.RaycastRight = proberight;
         return root;
     }
 
-    private static void Mount(SceneObject root, string name, Vector3 at) => new SceneObject(name, root).Transform.LocalPosition = at;
+    private static SceneObject Mount(SceneObject root, string name, Vector3 at)
+    {
+        var o = new SceneObject(name, root);
+        o.Transform.LocalPosition = at;
+        return o;
+    }
 
     private static AudioSource Sound(SceneObject root, string name, AudioClip? clip, bool loop, float volume)
     {

@@ -338,12 +338,16 @@ public sealed class MissionTests
         Assert.True(expected > 1f);
         Assert.Equal(expected, ui.Playericon!.Transform.LocalPosition.X, 2);
         Assert.Equal(13f, ui.Playericon.Transform.LocalPosition.Y);
+        // The rival's icon follows the rival's own progress.
+        float rival = AIcontrol.Travelleddistance * 400f / ui.Multiplayertargetdistance;
+        Assert.True(rival > 1f);
+        Assert.Equal(rival, ui.AIplayericon!.Transform.LocalPosition.X, 2);
+        Assert.Equal(-13f, ui.AIplayericon.Transform.LocalPosition.Y);
+        // The bar keeps moving while paused (the cars stand still then, so the progress is written here).
+        ui.Showpauseset();
         AIcontrol.Travelleddistance = ui.Multiplayertargetdistance;
         run.Steps(1);
-        Assert.Equal(400f, ui.AIplayericon!.Transform.LocalPosition.X, 2);
-        Assert.Equal(-13f, ui.AIplayericon.Transform.LocalPosition.Y);
-        // The bar keeps moving while paused.
-        ui.Showpauseset();
+        Assert.Equal(400f, ui.AIplayericon.Transform.LocalPosition.X, 2);
         AIcontrol.Travelleddistance = ui.Multiplayertargetdistance / 2f;
         run.Steps(1);
         Assert.Equal(200f, ui.AIplayericon.Transform.LocalPosition.X, 2);
@@ -354,20 +358,28 @@ public sealed class MissionTests
     [InlineData(false)]
     public void The_race_goes_to_the_first_car_at_the_checkpoint(bool playerFirst)
     {
-        var run = new RunFlowRun(race: true, load: false);
+        var run = new RivalRun(seed: 77, load: false);
         Prefs.SetInt(Upgradepage.Totalcash, 1000);
         run.Load();
         run.PastIntro();
         var ui = run.Ui;
         int prize = ui.Multiplayerrewardvalue;
         Gamecontrol.Collectedcoins = 20;
+        // Both cars drive into the race's gate, moved in front of each in turn; the rival, faster off the line, leads.
+        run.Host.Press(Key.Up);
+        run.Seconds(2f);
+        Assert.True(run.RivalPosition.Z > run.CarPosition.Z + 15f, "the rival leads");
         // The second car arrives a moment later; only the first arrival schedules the finish.
-        if (playerFirst) { run.Reachcheckpoint(); run.Seconds(0.5f); run.RivalArrives(); }
-        else { run.RivalArrives(); run.Seconds(0.5f); run.Reachcheckpoint(); }
+        if (playerFirst) run.PlayerArrives();
+        else run.RivalArrives();
+        float first = run.T;
+        run.Seconds(0.5f);
+        if (playerFirst) run.RivalArrives();
+        else run.PlayerArrives();
         Assert.Equal(2, ui.Playerpostion);
         Assert.Equal(!playerFirst, ui.Challengefailed);
 
-        run.Seconds(1.55f);
+        run.Until(first + 2.05f);
         Assert.Equal("CHALLENGE COMPLETED!", ui.MissionText!.Text);
         Assert.True(ui.Multiplayertextobj!.ActiveSelf, "the verdict waits on the results page");
         Assert.Equal(playerFirst ? "YOU WON!" : "YOU LOSE!", ui.Multiplayertext!.Text);
@@ -375,7 +387,7 @@ public sealed class MissionTests
         Assert.Equal(20 + (playerFirst ? prize : 0), Gamecontrol.Collectedcoins);
         Assert.False(Shown(ui.Levelcompleteset));
 
-        run.Seconds(0.55f);
+        run.Until(first + 2.55f);
         Assert.True(Shown(ui.Levelcompleteset));
         Assert.True(Gamecontrol.Gamestopnow);
         Assert.Equal(playerFirst ? "YOU WON!" : "YOU LOSE!", ui.Multiplayertext.Text);

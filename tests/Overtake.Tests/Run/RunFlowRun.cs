@@ -69,17 +69,4 @@ internal sealed class RunFlowRun : IngameFixture
         Host.Input.Pad &= ~b;
         Game.Step();
     }
-
-    /// <summary>The rival entering the race checkpoint, with its controller's rule (the game's rival has no checkpoint code).</summary>
-    public void RivalArrives()
-    {
-        var ui = Ui;
-        int before = ui.Playerpostion;
-        ui.Playerpostion += 1;
-        if (before == 0)
-        {
-            ui.Challengefailed = true;
-            ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
-        }
-    }
 }

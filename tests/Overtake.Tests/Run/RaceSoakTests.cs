@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Overtake.Tests.Run;
+
+/// <summary>
+/// Whole races in the real run scene, one per seed, with traffic and an autopilot player in a car drawn per race.
+/// The suite runs a few; OVERTAKE_RACE_SOAK=200 runs as many as it names (about a second of machine time each).
+/// </summary>
+[Collection(SceneCollection.Name)]
+public sealed class RaceSoakTests
+{
+    private const int SuiteRaces = 12;
+    private readonly ITestOutputHelper _out;
+
+    public RaceSoakTests(ITestOutputHelper output) => _out = output;
+
+    private static int Races()
+    {
+        var v = Environment.GetEnvironmentVariable("OVERTAKE_RACE_SOAK");
+        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : SuiteRaces;
+    }
+
+    [Fact]
+    public void Every_race_ends_with_a_verdict_in_bounded_time_without_an_exception_and_either_car_can_win()
+    {
+        int races = Races();
+        int wins = 0;
+        float slowest = 0f, shoved = 0f;
+        int lost = 0;
+        var clock = Stopwatch.StartNew();
+        for (int seed = 1; seed <= races; seed++)
+        {
+            var r = Race(seed);
+            if (r.Won) wins++;
+            else lost++;
+            shoved = MathF.Max(shoved, r.Shoved);
+            slowest = MathF.Max(slowest, r.Seconds / r.Bound);
+            if (races <= SuiteRaces)
+                _out.WriteLine($"seed {seed}: car {r.Car}, rival top {r.Rivaltop:0}, {r.Distance} units, {r.Seconds:0.0} s of {r.Bound:0} allowed, {(r.Won ? "won" : "lost")}");
+        }
+        _out.WriteLine($"{races} races: the autopilot won {wins} ({100.0 * wins / races:0.0} %); the slowest finish used {slowest:P0} of its bound; shoves took the rival at most {shoved:0.00} past the band's edge; {clock.Elapsed.TotalSeconds:0} s");
+        // Beatable, and sometimes the winner.
+        Assert.True(wins > 0, "the autopilot never won");
+        Assert.True(lost > 0, "the rival never won");
+    }
+
+    private readonly record struct Result(bool Won, float Seconds, float Bound, int Car, float Rivaltop, int Distance, float Shoved);
+
+    private static Result Race(int seed)
+    {
+        var picker = new Random(seed);
+        var run = new RivalRun(seed, traffic: true, load: false);
+        Upgradepage.Bikeindexvalue = picker.Next(0, 20);
+        Menupage.Nightmode = picker.Next(0, 2) == 1;
+        Menupage.Checkistwoway = picker.Next(0, 2) == 1;
+        run.Load();
+        new SceneObject("Autopilot").AddComponent<RaceAutopilot>();
+        run.Steps(1);
+        var ui = run.Ui;
+        var rival = run.Rival;
+        int distance = ui.Multiplayertargetdistance;
+        // The rival never drives slower than the traffic it may be held behind (20 a second), and the finish
+        // comes 2.5 s after the first arrival; the intro takes 5 s.
+        float bound = 5f + distance * 4f / 20f + 2.5f;
+        float top = rival.Maxspeed;
+        float shoved = 0f;
+        while (!RunFlowRun.Shown(ui.Levelcompleteset) && run.T < bound + 1f)
+        {
+            run.Steps(1);
+            // The rival writes its x within the band each step; a shove from traffic or the player in the physics
+            // step after the write may move it a little further, until the next write brings it back.
+            if (rival.pos.X < -5f || rival.pos.X > 5f) Assert.Fail($"seed {seed}: the rival placed itself at x {rival.pos.X}");
+            float x = MathF.Abs(rival.Transform.Position.X);
+            if (x > 6f) Assert.Fail($"seed {seed}: the rival was pushed off the road (x {rival.Transform.Position.X})");
+            shoved = MathF.Max(shoved, x - 5f);
+        }
+        string verdict = ui.Multiplayertext!.Text;
+        Assert.True(RunFlowRun.Shown(ui.Levelcompleteset), $"seed {seed}: no result after {run.T:0} s (rival at {AIcontrol.Travelleddistance:0} of {distance})");
+        Assert.True(run.T <= bound, $"seed {seed}: the result took {run.T:0} s, more than {bound:0}");
+        Assert.True(verdict is "YOU WON!" or "YOU LOSE!", $"seed {seed}: verdict '{verdict}'");
+        Assert.Equal(0, run.Game.Engine.ExceptionsLogged);
+        Assert.DoesNotContain(run.Game.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.InRange(ui.Playerpostion, 1, 2);
+        return new Result(verdict == "YOU WON!", run.T, bound, Upgradepage.Bikeindexvalue + 1, top, distance, shoved);
+    }
+}
