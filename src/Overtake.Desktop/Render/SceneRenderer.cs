@@ -207,7 +207,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (l.Intensity <= 0f || !l.Object.ActiveInHierarchy) continue;
             var p = l.Transform.Position - camPos;
             float d = p.Length();
-            float size = 0.35f + 0.3f * MathF.Min(l.Intensity, 4f);
+            // A lamp of short reach (a tail lamp) gets a small halo however bright it is.
+            float size = (0.35f + 0.3f * MathF.Min(l.Intensity, 4f)) * MathF.Min(1f, l.Range / 4f);
             if (d < 0.5f || !InFrustum(p, size)) continue;
             float a = 0.85f;
             if (s.Fog && s.FogEnd > s.FogStart) a *= 1f - Math.Clamp((d - s.FogStart) / (s.FogEnd - s.FogStart), 0f, 1f);

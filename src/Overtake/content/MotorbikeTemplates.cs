@@ -75,7 +75,7 @@ public static class MotorbikeTemplates
         light.Kind = LightKind.Point;
         light.Color = new Color(1f, 0.1f, 0.1f);
         light.Intensity = 0f;
-        light.Range = 4f;
+        light.Range = 1.2f; // the lamp runs up to intensity 8 at rest: a short reach keeps it a glow on the tail, not a red floodlight
 
         var flame1 = Flame(main, "Flame1", -0.16f);
         var flame2 = Flame(main, "Flame2", 0.16f);
