@@ -103,6 +103,7 @@ public static class MenuScene
         BuildShare(popups);
         BuildWelcome(popups);
         BuildHousead(popups);
+        AdsObjects.BuildMenu();
     }
 
     // ---------------------------------------------------------------- page animations
