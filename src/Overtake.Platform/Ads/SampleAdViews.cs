@@ -39,11 +39,13 @@ internal static class SampleAdViews
     public static SceneObject FullScreen(SampleAdKind kind, string network, string unit, Action clicked, out UiButton body, out UiImage? progress, out UiText caption)
     {
         var canvas = Ui.Canvas("Sample " + (kind == SampleAdKind.RewardedVideo ? "rewarded video" : "interstitial") + " (" + network + ")", FullScreenLayer);
-        Ui.Panel(canvas, "Backdrop", Color.Hex(0x05070D, 0.96f));
+        // Dark enough to read the ad, light enough to see the game waiting beneath.
+        Ui.Panel(canvas, "Backdrop", Color.Hex(0x05070D, 0.86f));
 
         var hue = kind == SampleAdKind.RewardedVideo ? Color.Hex(0x233A6B) : Color.Hex(0x3B2A5C);
         body = Ui.Button(canvas, "Adbody", UiAnchor.Center, new Vector2(0f, -10f), new Vector2(820f, 460f), "", hue, clicked);
         body.Focusable = false;
+        body.Object.GetComponent<UiImage>()!.CornerRadius = 24f;
         body.HighlightedColor = Color.White;
         body.PressedColor = new Color(0.9f, 0.9f, 0.9f);
         var card = body.Object;
