@@ -96,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
             Prefs = Program.CreatePrefsStore(_dataDir, _log),
             AudioOutput = audioOutput,
             Seed = seed,
+            RemoteConfig = new RemoteConfigFile(_options.RemoteConfig ?? Path.Combine(_dataDir, RemoteConfigFile.DefaultFileName), _options.RemoteConfig is not null),
         });
         engine.MakeCurrent();
         Program.RegisterScenes(engine);

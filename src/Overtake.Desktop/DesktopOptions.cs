@@ -13,6 +13,7 @@ internal sealed class DesktopOptions
     public int? Frames;
     public string? Record;
     public string? Replay;
+    public string? RemoteConfig;
     public bool? FullScreen;
     public bool Stats;
     public bool Race;
@@ -35,6 +36,8 @@ internal sealed class DesktopOptions
           --frames N           stop after N frames (default 60 with --screenshot)
           --record FILE        write every frame's input to FILE
           --replay FILE        play the input recorded in FILE back (with its seed and frame times)
+          --remote-config FILE read the remote configuration (ad network choice and keys) from FILE
+                               instead of remote-config.json in the data folder
           --windowed           start in a window
           --fullscreen         start full screen
           --stats              print frame time and memory figures on exit
@@ -104,6 +107,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--replay":
                     if (!NonEmpty(name, Value(), out o.Replay, out error)) return null;
+                    break;
+                case "--remote-config":
+                    if (!NonEmpty(name, Value(), out o.RemoteConfig, out error)) return null;
                     break;
                 case "--seed":
                 {

@@ -41,6 +41,8 @@ public sealed class Engine
         Audio = new AudioSystem(services.AudioOutput);
         Render = new RenderSettingsData();
         Ui = new UiSystem(this);
+        RemoteConfig = new RemoteConfigService(this, services.RemoteConfig);
+        AdNetworks = new AdNetworkHost(this);
         var previous = _current;
         _current = this;
         try { Physics = new PhysicsWorld(this); }
@@ -63,6 +65,10 @@ public sealed class Engine
     public PhysicsWorld Physics { get; }
     /// <summary>The widgets of the current scene: layout, input routing, focus and drawing.</summary>
     public UiSystem Ui { get; }
+    /// <summary>The remote-configuration client; its notices come during the frame, on real time.</summary>
+    public RemoteConfigService RemoteConfig { get; }
+    /// <summary>The simulated ad networks and the ad on screen.</summary>
+    public AdNetworkHost AdNetworks { get; }
     internal DelayedCalls Calls { get; }
     internal RoutineRunner Routines { get; }
     internal TweenRunner Tweens { get; } = new();
@@ -211,6 +217,8 @@ public sealed class Engine
         Audio.Clear();
         Render.Reset();
         Ui.Clear();
+        RemoteConfig.Clear();
+        AdNetworks.Clear();
     }
 
     // ---------------------------------------------------------------- registration (called by objects and components)
@@ -311,6 +319,9 @@ public sealed class Engine
 
             RunFirstRuns();
             RunList(_frame, CallbackMask.Frame);
+            // Service notices run on real time, so a fetch or an ad's load completes while the game is paused.
+            RemoteConfig.Update(Time.UnscaledDeltaTime);
+            AdNetworks.Update(Time.UnscaledDeltaTime);
             Calls.RunDue(Time.Time);
             Routines.RunDue(Time.Time);
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);

@@ -1,13 +1,7 @@
 namespace Overtake.Platform;
 
-/// <summary>Where the remote configuration's JSON document comes from (a file on the desktop).</summary>
-public interface IRemoteConfigSource
+/// <summary>The current engine's remote-configuration client.</summary>
+public static class RemoteConfig
 {
-    /// <summary>The document's text, or null when there is none.</summary>
-    string? Fetch();
-}
-
-public sealed class NoRemoteConfig : IRemoteConfigSource
-{
-    public string? Fetch() => null;
+    public static RemoteConfigService Service => Current.Engine.RemoteConfig;
 }

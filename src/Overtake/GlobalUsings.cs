@@ -1,5 +1,6 @@
 // Every game file speaks the engine's vocabulary, and the game's folders call on each other freely.
 global using Overtake.Platform;
+global using Overtake.Platform.Ads;
 global using Overtake.Platform.Anim;
 global using Overtake.Platform.Audio;
 global using Overtake.Platform.Dynamics;

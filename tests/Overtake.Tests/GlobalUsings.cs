@@ -1,5 +1,6 @@
 // Tests reach into every part of the engine and the game.
 global using Overtake.Platform;
+global using Overtake.Platform.Ads;
 global using Overtake.Platform.Anim;
 global using Overtake.Platform.Audio;
 global using Overtake.Platform.Dynamics;

@@ -269,7 +269,7 @@ public static class IngameHud
         ring.RingThickness = 0.2f;
         ui.Resumeimage = ring;
         Ui.Image(card, "Resumeicon", UiAnchor.Center, new Vector2(6f, 8f), new Vector2(84f, 84f), Color.White, HudPictures.Resumeplay);
-        ui.Resumebutton = PageButton(card, "Resumebutton", -372f, "CONTINUE", Green, ui.Resumegamenow);
+        ui.Resumebutton = PageButton(card, "Resumebutton", -372f, "CONTINUE", Green, ui.Resumebuttonclicked);
         page.SetActive(false);
         ui.Resumpageset = page;
     }

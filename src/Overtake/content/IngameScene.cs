@@ -25,12 +25,14 @@ public static class IngameScene
         TrafficTemplates.ConfigureLayers();
         BuildSun();
         BuildSpawners();
-        IngameHud.Build(BuildUi());
+        var ui = BuildUi();
+        IngameHud.Build(ui);
         BuildCamera(PlayerStart);
         BuildControls();
         new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
         new SceneObject("Coinpool").AddComponent<Coinpool>();
         BuildRoad(RoadPieces.ThemeCount);
+        AdsObjects.BuildIngame(ui);
     }
 
     internal static SceneObject BuildSun()

@@ -263,6 +263,8 @@ public partial class UIcontrol : Behaviour
     /// </summary>
     private void Shortcuts()
     {
+        // A full-screen ad has the keys while it is up, and the one that closed it does nothing more.
+        if (AdNetworks.FullScreenShowing) return;
         if (Shown(Levelcompleteset) || Shown(Loadingset))
         {
             if (Confirmpressed() && Shown(Levelcompleteset)) Nextbuttonclicked();
@@ -274,7 +276,7 @@ public partial class UIcontrol : Behaviour
             else Showpauseset();
             return;
         }
-        if (!Shown(Pauseset) && Shown(Resumpageset) && Confirmpressed()) Resumegamenow();
+        if (!Shown(Pauseset) && Shown(Resumpageset) && Confirmpressed()) Resumebuttonclicked();
     }
 
     private bool Confirmpressed()
@@ -451,7 +453,18 @@ public partial class UIcontrol : Behaviour
         if (!Shown(Pauseset)) Focus(Resumebutton);
     }
 
-    /// <summary>The offer's continue button: a second countdown, and the car moves again 5 s later.</summary>
+    /// <summary>
+    /// The offer's continue button: a rewarded video first when one is ready (its reward resumes the run, a
+    /// skipped one leaves the offer as it was), else the run resumes at once.
+    /// </summary>
+    public void Resumebuttonclicked()
+    {
+        var ads = AdsManager.Instance;
+        if (ads is not null && Alive(ads) && ads.IsRewaredVideoReady()) ads.ShowRewaredVideo();
+        else Resumegamenow();
+    }
+
+    /// <summary>The run goes on: a second countdown, and the car moves again 5 s later.</summary>
     public void Resumegamenow()
     {
         Resumpageset?.SetActive(false);
@@ -522,6 +535,8 @@ public partial class UIcontrol : Behaviour
         if (_playerref is not null && Alive(_playerref)) _playerref.Bikesound?.Stop();
         if (Alive(AIvehilcecontrol.Obj)) AIvehilcecontrol.Obj!.MuteallvehiclesSound();
         Focus(Nextbutton);
+        // Once a run, as the page is paid only once.
+        if (AdsManager.Instance is { } ads && Alive(ads)) ads.ShowInterstitial();
     }
 
     /// <summary>The results page's next button: the run statics cleared, back to the menu.</summary>

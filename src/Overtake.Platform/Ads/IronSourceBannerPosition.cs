@@ -1,0 +1,4 @@
+namespace Overtake.Platform.Ads;
+
+/// <summary>Where the "IronSource" network places its banner.</summary>
+public enum IronSourceBannerPosition { Top, Bottom }

@@ -1,0 +1,4 @@
+namespace Overtake.Platform.Ads;
+
+/// <summary>Why a "Unity" unit did not load.</summary>
+public enum UnityLoadError { Unknown, Initializing, InvalidArgument, NoFill }

@@ -1,0 +1,4 @@
+namespace Overtake.Platform.Ads;
+
+/// <summary>How a "Unity" ad left the screen.</summary>
+public enum UnityShowOutcome { Unknown, Skipped, Completed }
