@@ -142,6 +142,13 @@ public static class IngameHud
         HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
         var boost = HoldButton(pedals, "Boosterbutton", UiAnchor.BottomRight, new Vector2(-30f, 228f), new Vector2(112f, 112f), HudPictures.BoosterIcon, Color.Hex(0x1E3A8A, 0.85f), ui.BoosterClicked, ui.Disablebooster);
         boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
+
+        // In the in-car view the wheel and the hands fill the bottom middle: the speed panel moves up on the right,
+        // above the booster, where it covers neither.
+        var layout = controls.AddComponent<Incarlayout>();
+        layout.Widgets = new[] { speed.RectTransform! };
+        layout.Chaseplaces = new[] { new Incarlayout.Place(UiAnchor.Bottom, new Vector2(222f, 24f)) };
+        layout.Incarplaces = new[] { new Incarlayout.Place(UiAnchor.BottomRight, new Vector2(-144f, 360f)) };
     }
 
     // ---------------------------------------------------------------- banner, timer, race bar, pop-ups
