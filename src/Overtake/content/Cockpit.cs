@@ -24,9 +24,9 @@ internal static class Cockpit
     public const float GripAngle = 52f;
 
     // Arms: shoulder joints and bone lengths.
-    private static readonly Vector3 ShoulderRight = new(0.19f, -0.3f, -0.05f);
-    private const float UpperArm = 0.4f;
-    private const float Forearm = 0.38f;
+    private static readonly Vector3 ShoulderRight = new(0.19f, -0.3f, 0f);
+    private const float UpperArm = 0.41f;
+    private const float Forearm = 0.39f;
     // Where the elbows point: down, a little out, so the forearms rise to the wheel from below.
     private static readonly Vector3 ElbowHintRight = new(0.32f, -0.85f, 0.3f);
     // Roughly where the elbows end up: the hands point on from there along the forearm.

@@ -31,6 +31,7 @@ public static class IngameScene
         new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
         new SceneObject("Coinpool").AddComponent<Coinpool>();
         BuildRoad(RoadPieces.ThemeCount);
+        DisplayUtilities.Build();
     }
 
     internal static SceneObject BuildSun()
