@@ -144,11 +144,14 @@ public static class IngameHud
         boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
 
         // In the in-car view the wheel and the hands fill the bottom middle: the speed panel moves up on the right,
-        // above the booster, where it covers neither.
-        var layout = controls.AddComponent<Incarlayout>();
+        // above the booster, where it covers neither. The frame-rate box, when shown, sits over the distance panel's
+        // top: that panel and the coins step down below it.
+        var layout = controls.AddComponent<Hudlayout>();
         layout.Widgets = new[] { speed.RectTransform! };
-        layout.Chaseplaces = new[] { new Incarlayout.Place(UiAnchor.Bottom, new Vector2(222f, 24f)) };
-        layout.Incarplaces = new[] { new Incarlayout.Place(UiAnchor.BottomRight, new Vector2(-144f, 360f)) };
+        layout.Chaseplaces = new[] { new Hudlayout.Place(UiAnchor.Bottom, new Vector2(222f, 24f)) };
+        layout.Incarplaces = new[] { new Hudlayout.Place(UiAnchor.BottomRight, new Vector2(-144f, 360f)) };
+        layout.Counterwidgets = new[] { dist.RectTransform!, coins.RectTransform! };
+        layout.Counteroffset = new Vector2(0f, -52f);
     }
 
     // ---------------------------------------------------------------- banner, timer, race bar, pop-ups

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Overtake.Run;
 
 /// <summary>
-/// Moves HUD widgets between two places: where they sit in the chase views, and where they sit in the in-car
-/// view, clear of the steering wheel and the driver's hands. Checks the camera's view after all movement of the frame.
+/// Keeps HUD widgets clear of what else is on screen, checked after all movement of each frame: in the in-car
+/// view some move to other places, away from the steering wheel and the driver's hands; while the frame-rate box
+/// shows at the top left, the widgets under it step aside by an offset.
 /// </summary>
-public class Incarlayout : Behaviour
+public class Hudlayout : Behaviour
 {
     /// <summary>A widget's anchor point (fractions of its parent) and its position from there.</summary>
     public readonly record struct Place(Vector2 Anchor, Vector2 Position);
@@ -15,17 +16,25 @@ public class Incarlayout : Behaviour
     public Place[] Chaseplaces = Array.Empty<Place>();
     public Place[] Incarplaces = Array.Empty<Place>();
 
+    public UiRect[] Counterwidgets = Array.Empty<UiRect>();
+    public Vector2 Counteroffset;
+
     /// <summary>True while the widgets are in their in-car places.</summary>
     public bool Incar { get; private set; }
+    /// <summary>True while the widgets under the frame-rate box have stepped aside.</summary>
+    public bool Counteraside { get; private set; }
 
     protected override void OnLateFrame()
     {
         var cam = Camfollow.Obj;
         bool incar = cam is not null && Alive(cam) && cam.Camviewvalue == 3;
         if (incar != Incar) Apply(incar);
+        var counter = Fpscount.Obj;
+        bool shown = counter is not null && Alive(counter) && counter.Shown;
+        if (shown != Counteraside) Stepaside(shown);
     }
 
-    public void Apply(bool incar)
+    private void Apply(bool incar)
     {
         Incar = incar;
         var places = incar ? Incarplaces : Chaseplaces;
@@ -37,6 +46,17 @@ public class Incarlayout : Behaviour
             w.AnchorMin = places[i].Anchor;
             w.AnchorMax = places[i].Anchor;
             w.Position = places[i].Position;
+        }
+    }
+
+    private void Stepaside(bool aside)
+    {
+        Counteraside = aside;
+        var by = aside ? Counteroffset : -Counteroffset;
+        for (int i = 0; i < Counterwidgets.Length; i++)
+        {
+            var w = Counterwidgets[i];
+            if (w is not null && Alive(w)) w.Position += by;
         }
     }
 }
