@@ -22,7 +22,7 @@ public static class DisplayUtilities
     {
         var caption = Ui.Text(panel, "Fpslabel", UiAnchor.TopLeft, new Vector2(50, y), new Vector2(300, 44), "FRAME RATE", 34f, Color.White, TextAlign.Left);
         caption.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        var note = Ui.Text(panel, "Fpsnote", UiAnchor.TopLeft, new Vector2(50, y - 40), new Vector2(380, 30), "A counter at the top left (F3 in a run)", 20f, muted, TextAlign.Left);
+        var note = Ui.Text(panel, "Fpsnote", UiAnchor.TopLeft, new Vector2(50, y - 40), new Vector2(380, 30), "A counter at the top left (or press F3)", 20f, muted, TextAlign.Left);
         note.RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
         UiButton Toggle(string name, string text, Color color, Action click)

@@ -118,9 +118,17 @@ public sealed class HandsTests
             seen.Add(MathF.Round(s, 2));
         }
         Assert.Contains(0.1f, seen);
-        Assert.Contains(0.05f, seen);
         Assert.Contains(0f, seen);
-        Assert.True(rig.Angle > 0f);
+        Assert.True(rig.Angle > 1f);
+
+        // A tap of one physics step: the input is exactly 0.05 for a frame, and the wheel keeps returning.
+        run.Host.Press(Key.Right);
+        rig.Frame();
+        run.Host.Release(Key.Right);
+        float held = rig.Angle;
+        rig.Frame();
+        Assert.Equal(0.05f, Gamecontrol.Steerinput);
+        Assert.Equal(held * 0.96f, rig.Angle, 4);
     }
 
     [Fact]
