@@ -259,7 +259,9 @@ public static class CarTemplates
             new(front, c + hb - noseDrop), new(front - m.Hood, c + hb), new(rear + m.Deck, c + hb),
             new(rear, c + hb - tailDrop), new(rear, c + 0.18f),
         };
-        Shapes.Extrude(b, lower, -W / 2, W / 2, m.Paint);
+        // The top between bonnet and boot (edge 4) lies under the glasshouse, unseen from outside; left open, it
+        // does not hide the driver's arms and dashboard from the in-car view.
+        Shapes.Extrude(b, lower, -W / 2, W / 2, m.Paint, openEdge: 4);
 
         // Glasshouse, slightly narrower, with a roof in the paint colour on top.
         float cabinFront = front - m.Hood, cabinRear = rear + m.Deck;

@@ -50,9 +50,17 @@ internal static class Cockpit
     private static readonly Lazy<Mesh> LeftHandMesh = new(() => MakeHand(right: false));
     private static readonly Lazy<AnimatorController> HandAnimations = new(MakeHandAnimations);
 
-    /// <summary>The eye in the car's chassis frame: the driver sits on the left.</summary>
-    public static Vector3 Eye(CarTemplates.Model m) =>
-        new(-0.38f, m.Clearance + m.BodyHeight + m.CabinHeight * 0.55f, -0.15f);
+    /// <summary>
+    /// The eye in the car's chassis frame: the driver sits on the left, and far enough back that the windscreen
+    /// passes above the eye (a steeply raked one moves the seat back).
+    /// </summary>
+    public static Vector3 Eye(CarTemplates.Model m)
+    {
+        float aboveWaist = m.CabinHeight * 0.55f;
+        float cabinFront = m.Length / 2 - m.Hood;
+        float underGlass = cabinFront - m.Rake * (aboveWaist + 0.05f) / MathF.Max(m.CabinHeight - 0.04f, 0.05f);
+        return new Vector3(-0.38f, m.Clearance + m.BodyHeight + aboveWaist, MathF.Min(-0.15f, underGlass));
+    }
 
     /// <summary>Builds the rig under the chassis; returns its root (the car's <see cref="Gamecontrol.Handsobj"/>).</summary>
     public static SceneObject Build(CarTemplates.Model m, SceneObject chasis)
@@ -204,7 +212,8 @@ internal static class Cockpit
 
         // The windscreen's frame: the driver's pillar, the header under the roof, a sun visor; and the door.
         var pillarFoot = new Vector3(left, belt, baseZ);
-        var pillarHead = new Vector3(left + 0.06f, roof, MathF.Min(roofFront, baseZ - 0.2f));
+        // A steeply raked windscreen would bring its pillars back over the driver's head; the frame stays ahead of the eye.
+        var pillarHead = new Vector3(left + 0.06f, roof, MathF.Max(MathF.Min(roofFront, baseZ - 0.2f), 0.3f));
         Beam(b, pillarFoot, pillarHead, 0.055f, Trim);
         var rightFoot = new Vector3(right, belt, baseZ);
         var rightHead = new Vector3(right - 0.06f, roof, pillarHead.Z);
