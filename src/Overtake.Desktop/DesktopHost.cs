@@ -132,8 +132,13 @@ internal sealed class DesktopHost : IDisposable
 
         // As the mode page would have set it before the garage loaded the run.
         if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
+        // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
+        if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
+        {
+            engine.Render.FullScreen = fs;
+            engine.Render.FullScreenFixed = true;
+        }
         engine.LoadSceneNow(scene);
-        if (_options.FullScreen is { } fs) engine.Render.FullScreen = fs;
 
         return Loop(engine, stopAfter, fixedFrameTime, capturing);
     }
@@ -141,6 +146,7 @@ internal sealed class DesktopHost : IDisposable
     private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)
     {
         var input = new InputReader();
+        var screenKeys = new ScreenModeKeys();
         var stats = _options.Stats ? new FrameStats(WarmUpFrames) : null;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -187,6 +193,7 @@ internal sealed class DesktopHost : IDisposable
                 dt = fixedFrameTime ?? wallDt;
             }
             _recorder?.Write(frame, dt, frameInput);
+            if (screenKeys.Toggle(ref frameInput)) engine.Render.FullScreen = !engine.Render.FullScreen;
 
             engine.MakeCurrent();
             engine.Tick(dt, frameInput);
@@ -222,6 +229,7 @@ internal sealed class DesktopHost : IDisposable
         // Borderless full screen: no video-mode switch, and the canvas letterboxes into the monitor's shape.
         Raylib.ToggleBorderlessWindowed();
         _fullScreen = want;
+        _log.Line(want ? "Full screen on." : "Full screen off.");
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>

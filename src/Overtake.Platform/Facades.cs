@@ -107,6 +107,19 @@ public static class RenderSettings
     public static RenderSettingsData Current => Platform.Current.Engine.Render;
 }
 
+/// <summary>The screen mode the game asks for; the host applies it (a window, or borderless full screen).</summary>
+public static class Screen
+{
+    public static bool FullScreen
+    {
+        get => Current.Engine.Render.FullScreen;
+        set => Current.Engine.Render.FullScreen = value;
+    }
+
+    /// <summary>True when the launch chose the mode (a command-line option): first-start switches leave it alone.</summary>
+    public static bool ModeFixed => Current.Engine.Render.FullScreenFixed;
+}
+
 public static class AudioListener
 {
     /// <summary>Global volume, 0..1, for the rest of the process.</summary>

@@ -12,4 +12,5 @@ global using Overtake.Content;
 global using Overtake.Frontend;
 global using Overtake.Rival;
 global using Overtake.Run;
+global using Overtake.Util;
 global using Overtake.World;

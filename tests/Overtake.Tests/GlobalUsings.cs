@@ -12,5 +12,6 @@ global using Overtake.Content;
 global using Overtake.Frontend;
 global using Overtake.Rival;
 global using Overtake.Run;
+global using Overtake.Util;
 global using Overtake.World;
 global using Overtake.Tests.Support;

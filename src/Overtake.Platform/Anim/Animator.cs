@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Overtake.Platform.Anim;
@@ -13,6 +14,11 @@ namespace Overtake.Platform.Anim;
 /// boolean clip plays while its boolean is true and is put back to its start pose when it stops. A looping
 /// trigger clip plays until another clip replaces it. Clips run on scaled time; a hidden object's or a
 /// disabled animator's state waits.
+/// </para>
+/// <para>
+/// After the clips, the IK pass: each IK behaviour on the animator's object sets hand goals and elbow hints
+/// (weights start at 0 every pass), then the limbs given with <see cref="SetLimb"/> are solved by
+/// <see cref="TwoBoneIk"/>.
 /// </para>
 /// </summary>
 public sealed class Animator : Component
@@ -47,6 +53,37 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    // ---- The IK rig: one two-bone limb per goal, and what this frame's IK pass asked of each.
+
+    private readonly IkLimb?[] _limbs = new IkLimb?[2];
+
+    /// <summary>Names the bones the <paramref name="goal"/> moves: upper is the root joint, lower its child, end the lower's child.</summary>
+    public void SetLimb(IkGoal goal, Transform upper, Transform lower, Transform end)
+    {
+        if (lower.Parent != upper || end.Parent != lower)
+            throw new ArgumentException("A limb is a chain: the lower bone is a child of the upper, the end a child of the lower.");
+        _limbs[(int)goal] = new IkLimb(upper, lower, end);
+    }
+
+    public IkLimb? GetLimb(IkGoal goal) => _limbs[(int)goal];
+
+    public void SetIKPositionWeight(IkGoal goal, float weight) { if (_limbs[(int)goal] is { } l) l.PositionWeight = Math.Clamp(weight, 0f, 1f); }
+    public void SetIKPosition(IkGoal goal, Vector3 position) { if (_limbs[(int)goal] is { } l) l.GoalPosition = position; }
+    public void SetIKRotationWeight(IkGoal goal, float weight) { if (_limbs[(int)goal] is { } l) l.RotationWeight = Math.Clamp(weight, 0f, 1f); }
+    public void SetIKRotation(IkGoal goal, Quaternion rotation) { if (_limbs[(int)goal] is { } l) l.GoalRotation = rotation; }
+    public void SetIKHintPositionWeight(IkHint hint, float weight) { if (_limbs[(int)hint] is { } l) l.HintWeight = Math.Clamp(weight, 0f, 1f); }
+    public void SetIKHintPosition(IkHint hint, Vector3 position) { if (_limbs[(int)hint] is { } l) l.HintPosition = position; }
+
+    internal void BeginIkPass()
+    {
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i]?.ClearGoals();
+    }
+
+    internal void SolveIk()
+    {
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i]?.Solve();
+    }
 
     internal bool ConsumeTrigger(string name) => _triggers.Remove(name);
     internal IReadOnlyDictionary<string, bool> Bools => _bools;
@@ -206,7 +243,7 @@ internal static class Animators
         return false;
     }
 
-    /// <summary>Hands each IK behaviour its object's animator, after the poses are set, so it can place limbs on top.</summary>
+    /// <summary>Hands each IK behaviour its object's animator, after the poses are set, so it can place limbs on top; then solves them.</summary>
     private static void RunIk(Engine engine, Engine.BehaviourList ik)
     {
         if (ik.Count == 0) return;
@@ -218,7 +255,12 @@ internal static class Animators
             if (!b.FirstRunDone && (b.Callbacks & CallbackMask.FirstRun) != 0) continue;
             var a = b.Object.GetComponent<Animator>();
             if (a is null || !a.Enabled) continue;
-            try { b.RunIkPass(a); }
+            try
+            {
+                a.BeginIkPass();
+                b.RunIkPass(a);
+                a.SolveIk();
+            }
             catch (Exception e) { engine.ReportException(b, "OnIkPass", e); }
         }
         ik.EndIteration();

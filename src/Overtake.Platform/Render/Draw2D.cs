@@ -77,11 +77,14 @@ public sealed class Gui
     public IDraw2D Draw { get; }
     public InputState Input { get; }
 
-    /// <summary>A labelled box, as a debug overlay would draw it.</summary>
+    /// <summary>A labelled box, as a debug overlay would draw it; a label too wide for the box is drawn smaller to fit.</summary>
     public void Box(RectF r, string text)
     {
         Draw.RoundedRect(r, 6, new Color(0, 0, 0, 0.55f));
-        Draw.Text(text, new Vector2(r.X + r.W / 2, r.Y + 6), 20, Color.White, TextAlign.Center);
+        float size = 20f;
+        float width = Draw.MeasureText(text, size);
+        if (width > r.W - 12f && width > 0f) size = MathF.Max(8f, size * (r.W - 12f) / width);
+        Draw.Text(text, new Vector2(r.X + r.W / 2, r.Y + (r.H - size) / 2 - 1f), size, Color.White, TextAlign.Center);
     }
 
     public void Label(RectF r, string text, float size = 20, Color? color = null) =>

@@ -132,8 +132,10 @@ public sealed class RenderSettingsData
     public Color SunColor = new(1f, 0.96f, 0.88f);
     public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
     public string QualityLevel = "High";
-    /// <summary>Asked-for full-screen state; the desktop host applies it.</summary>
+    /// <summary>Asked-for full-screen state; the desktop host applies it after each frame.</summary>
     public bool FullScreen;
+    /// <summary>True when the launch itself chose the screen mode (the desktop's command line); the game then leaves it alone.</summary>
+    public bool FullScreenFixed;
 
     internal void Reset()
     {

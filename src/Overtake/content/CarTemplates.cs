@@ -58,7 +58,6 @@ public static class CarTemplates
     private static readonly Lazy<Mesh> FlameMesh = new(MakeFlame);
     private static readonly Lazy<Mesh> AuraMesh = new(MakeAura);
     private static readonly Lazy<Mesh> ShieldMesh = new(MakeShield);
-    private static readonly Lazy<Mesh> HandsMesh = new(MakeHands);
     private static readonly Lazy<Mesh> SparkleMesh = new(MakeSparkle);
     private static readonly Lazy<AnimatorController> CarAnimations = new(MakeCarAnimations);
 
@@ -155,13 +154,10 @@ public static class CarTemplates
         light.Range = 45f;
         light.SpotAngle = 50f;
 
-        // In-car view: the driver sits on the left; the camera anchor is at eye height, the hands just ahead.
-        float eyeY = c + m.BodyHeight + m.CabinHeight * 0.55f;
+        // In-car view: the camera anchors at the driver's eye; the cockpit around it shows only in that view.
         var fps = new SceneObject("Fpsview", chasis);
-        fps.Transform.LocalPosition = new Vector3(-0.38f, eyeY, -0.15f);
-        var hands = new SceneObject("Hands", chasis);
-        hands.Transform.LocalPosition = new Vector3(-0.38f, eyeY - 0.32f, 0.35f);
-        hands.AddComponent<MeshRenderer>().Mesh = HandsMesh.Value;
+        fps.Transform.LocalPosition = Cockpit.Eye(m);
+        var hands = Cockpit.Build(m, chasis);
         // Hidden until a controller wants them: the rival's never does, so its car shows neither hands nor aura.
         hands.SetActive(false);
 
@@ -290,7 +286,9 @@ public static class CarTemplates
             new(front, c + hb - noseDrop), new(front - m.Hood, c + hb), new(rear + m.Deck, c + hb),
             new(rear, c + hb - tailDrop), new(rear, c + 0.18f),
         };
-        Shapes.Extrude(b, lower, -W / 2, W / 2, m.Paint);
+        // The top between bonnet and boot (edge 4) lies under the glasshouse, unseen from outside; left open, it
+        // does not hide the driver's arms and dashboard from the in-car view.
+        Shapes.Extrude(b, lower, -W / 2, W / 2, m.Paint, openEdge: 4);
 
         // Glasshouse, slightly narrower, with a roof in the paint colour on top.
         float cabinFront = front - m.Hood, cabinRear = rear + m.Deck;
@@ -322,6 +320,9 @@ public static class CarTemplates
         b.Box(new Vector3(0.35f, c + 0.2f, rear - 0.08f), new Vector3(0.12f, 0.1f, 0.15f), Color.Hex(0x777777));
         b.Box(new Vector3(-W / 2 - 0.06f, c + hb + 0.08f, cabinFront - 0.15f), new Vector3(0.14f, 0.1f, 0.12f), m.Paint);
         b.Box(new Vector3(W / 2 + 0.06f, c + hb + 0.08f, cabinFront - 0.15f), new Vector3(0.14f, 0.1f, 0.12f), m.Paint);
+        // Mirror glass on their rear faces: the driver sees it from the in-car view.
+        b.Box(new Vector3(-W / 2 - 0.06f, c + hb + 0.08f, cabinFront - 0.213f), new Vector3(0.11f, 0.07f, 0.006f), Color.Hex(0x9DB4C8));
+        b.Box(new Vector3(W / 2 + 0.06f, c + hb + 0.08f, cabinFront - 0.213f), new Vector3(0.11f, 0.07f, 0.006f), Color.Hex(0x9DB4C8));
 
         if (m.Scoop) b.Box(new Vector3(0, c + hb + 0.07f, front - m.Hood * 0.45f), new Vector3(0.55f, 0.14f, 0.7f), m.Trim);
         if (m.Stripes)
@@ -408,29 +409,6 @@ public static class CarTemplates
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
         return b.Build("Coin sparkle");
-    }
-
-    private static Mesh MakeHands()
-    {
-        // Steering wheel with two forearms reaching from the seat; a stand-in for the animated arms.
-        var b = new MeshBuilder();
-        const int n = 12;
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            var at = new Vector3(MathF.Cos(a) * 0.18f, MathF.Sin(a) * 0.18f, 0);
-            b.Box(at, new Vector3(0.1f, 0.1f, 0.03f), Color.Hex(0x222222), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
-        }
-        b.Box(Vector3.Zero, new Vector3(0.3f, 0.03f, 0.03f), Color.Hex(0x333333));
-        var skin = Color.Hex(0xD9A07A);
-        var sleeve = Color.Hex(0x2F4A7A);
-        foreach (float x in new[] { -0.17f, 0.17f })
-        {
-            b.Box(new Vector3(x, -0.02f, -0.02f), new Vector3(0.07f, 0.08f, 0.08f), skin);
-            b.Box(new Vector3(x * 1.3f, -0.12f, -0.22f), new Vector3(0.09f, 0.09f, 0.36f), sleeve,
-                Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f));
-        }
-        return b.Build("Hands");
     }
 
     private static AnimatorController MakeCarAnimations()

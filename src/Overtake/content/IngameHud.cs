@@ -142,6 +142,16 @@ public static class IngameHud
         HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
         var boost = HoldButton(pedals, "Boosterbutton", UiAnchor.BottomRight, new Vector2(-30f, 228f), new Vector2(112f, 112f), HudPictures.BoosterIcon, Color.Hex(0x1E3A8A, 0.85f), ui.BoosterClicked, ui.Disablebooster);
         boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
+
+        // In the in-car view the wheel and the hands fill the bottom middle: the speed panel moves up on the right,
+        // above the booster, where it covers neither. The frame-rate box, when shown, sits over the distance panel's
+        // top: that panel and the coins step down below it.
+        var layout = controls.AddComponent<Hudlayout>();
+        layout.Widgets = new[] { speed.RectTransform! };
+        layout.Chaseplaces = new[] { new Hudlayout.Place(UiAnchor.Bottom, new Vector2(222f, 24f)) };
+        layout.Incarplaces = new[] { new Hudlayout.Place(UiAnchor.BottomRight, new Vector2(-144f, 360f)) };
+        layout.Counterwidgets = new[] { dist.RectTransform!, coins.RectTransform! };
+        layout.Counteroffset = new Vector2(0f, -52f);
     }
 
     // ---------------------------------------------------------------- banner, timer, race bar, pop-ups

@@ -33,6 +33,7 @@ public static class IngameScene
         new SceneObject("Coinpool").AddComponent<Coinpool>();
         BuildRoad(RoadPieces.ThemeCount);
         AdsObjects.BuildIngame(ui);
+        DisplayUtilities.Build();
     }
 
     internal static SceneObject BuildSun()

@@ -79,6 +79,7 @@ public static class MenuScene
         WelcomeGiftPageBuilder.Build(popups);
         MenuAdPageBuilder.Build(popups);
         AdsObjects.BuildMenu();
+        DisplayUtilities.Build();
     }
 
     private static SceneObject BuildMusic()

@@ -8,8 +8,9 @@ internal static class Shapes
     /// <summary>
     /// A convex side profile (points as (z, y), in order around the outline) extruded across x from
     /// <paramref name="x0"/> to <paramref name="x1"/>. Faces are turned outward from the solid's centre.
+    /// <paramref name="openEdge"/>, when given, is a profile edge (from point i to i + 1) left without its face.
     /// </summary>
-    public static void Extrude(MeshBuilder b, ReadOnlySpan<Vector2> profile, float x0, float x1, Color color)
+    public static void Extrude(MeshBuilder b, ReadOnlySpan<Vector2> profile, float x0, float x1, Color color, int openEdge = -1)
     {
         var centre = Vector2.Zero;
         foreach (var p in profile) centre += p;
@@ -19,6 +20,7 @@ internal static class Shapes
         Vector3 B(Vector2 p) => new(x1, p.Y, p.X);
         for (int i = 0; i < profile.Length; i++)
         {
+            if (i == openEdge) continue;
             var p = profile[i];
             var q = profile[(i + 1) % profile.Length];
             OutQuad(b, A(p), A(q), B(q), B(p), mid, color);

@@ -12,6 +12,10 @@ public class Settingspage : Slidingpage
     public SceneObject? Soundon;
     /// <summary>Shown while sound plays: switches it off.</summary>
     public SceneObject? Soundoff;
+    /// <summary>Shown while the frame-rate counter is off: switches it on.</summary>
+    public SceneObject? Fpson;
+    /// <summary>Shown while the counter is on: switches it off.</summary>
+    public SceneObject? Fpsoff;
 
     protected override void OnCreate()
     {
@@ -23,6 +27,7 @@ public class Settingspage : Slidingpage
     {
         Slidein();
         CheckSoundStatus();
+        CheckFpsStatus();
     }
 
     public void SettingsDown() => Slideout();
@@ -55,5 +60,25 @@ public class Settingspage : Slidingpage
         Soundon?.SetActive(false);
         if (IsMute) Soundon?.SetActive(true);
         else Soundoff?.SetActive(true);
+    }
+
+    public void Fpsonfunc()
+    {
+        Fpscount.Setshown(true);
+        CheckFpsStatus();
+    }
+
+    public void Fpsofffunc()
+    {
+        Fpscount.Setshown(false);
+        CheckFpsStatus();
+    }
+
+    /// <summary>Like the sound switch: the shown one reads as the present state.</summary>
+    public void CheckFpsStatus()
+    {
+        bool shown = Fpscount.IsShown;
+        Fpson?.SetActive(!shown);
+        Fpsoff?.SetActive(shown);
     }
 }

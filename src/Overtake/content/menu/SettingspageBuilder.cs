@@ -14,7 +14,7 @@ internal static class SettingspageBuilder
         sp.Setanim = anim;
         Title(page, "SETTINGS");
 
-        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, 0), new Vector2(720, 370), Panelcolor, 24f).Object;
+        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, -30), new Vector2(720, 480), Panelcolor, 24f).Object;
         Label(panel, "Soundlabel", UiAnchor.TopLeft, new Vector2(50, -70), new Vector2(300, 44), "SOUND", 34f, Color.White, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
         Label(panel, "Soundnote", UiAnchor.TopLeft, new Vector2(50, -110), new Vector2(360, 30), "Music and effects, until you quit", 20f, Muted, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
@@ -40,6 +40,9 @@ internal static class SettingspageBuilder
         };
         for (int i = 0; i < help.Length; i++)
             Label(panel, "Help" + i, UiAnchor.TopLeft, new Vector2(50, -236 - i * 34), new Vector2(640, 30), help[i], 20f, Muted, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
+
+        Box(panel, "Rule2", UiAnchor.Top, new Vector2(0, -344), new Vector2(620, 2), Color.Hex(0x39425C), 1f);
+        DisplayUtilities.BuildSettingsRow(panel, sp, -384, Green, Color.Hex(0x59627A), Muted);
 
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, sp.ShowMenunow, back: true);
     }
