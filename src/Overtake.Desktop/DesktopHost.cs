@@ -108,7 +108,8 @@ internal sealed class DesktopHost : IDisposable
         engine.LoadSceneNow(scene);
         if (_options.FullScreen is { } fs) engine.Render.FullScreen = fs;
 
-        return Loop(engine, stopAfter, fixedFrameTime, capturing);
+        try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
+        finally { engine.Shutdown(); }
     }
 
     private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)
