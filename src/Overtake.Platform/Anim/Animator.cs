@@ -34,8 +34,8 @@ public sealed class Animator : Component
     /// <summary>The boolean holding the playing loop, or null when a trigger started the clip.</summary>
     internal string? HeldBy;
 
-    /// <summary>Every trigger ever set, in order (tests and the desktop's debug overlay read it).</summary>
-    public List<string> TriggerLog { get; } = new();
+    /// <summary>The last <see cref="RecentTriggers.Capacity"/> triggers set, oldest first (tests and tools read it).</summary>
+    public RecentTriggers TriggerLog { get; } = new();
 
     public void SetTrigger(string name)
     {

@@ -22,7 +22,7 @@ internal sealed class ContactsRun : IngameFixture
 
     public AIvehilcecontrol Spawner => AIvehilcecontrol.Obj!;
     public float Now => Game.Engine.Time.TimeSinceLevelLoad;
-    public List<string> Shakes => Cam.Cameranim!.TriggerLog;
+    public IReadOnlyList<string> Shakes => Cam.Cameranim!.TriggerLog;
 
     public ContactsRun PastIntro()
     {
