@@ -48,8 +48,6 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
-    internal bool ConsumeTrigger(string name) => _triggers.Remove(name);
-    internal IReadOnlyDictionary<string, bool> Bools => _bools;
     internal List<string> PendingTriggers => _triggers;
 
     internal override void Created() => Animators.For(Object.Engine).Add(this);
