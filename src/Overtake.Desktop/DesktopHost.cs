@@ -140,7 +140,8 @@ internal sealed class DesktopHost : IDisposable
         }
         engine.LoadSceneNow(scene);
 
-        return Loop(engine, stopAfter, fixedFrameTime, capturing);
+        try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
+        finally { engine.Shutdown(); }
     }
 
     private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)

@@ -24,7 +24,8 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!CreatedDone || IsDestroyed || !Object.ActiveInHierarchy) return;
+            // An object shown but not yet told so (a parent's enable step runs first) enables it when it is told.
+            if (!CreatedDone || IsDestroyed || !HeardActive) return;
             if (value) Object.Engine.BehaviourEnabled(this);
             else Object.Engine.BehaviourDisabled(this);
         }

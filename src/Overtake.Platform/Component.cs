@@ -11,12 +11,23 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
     internal bool IsAttached => _object is not null;
 
-    internal void Bind(SceneObject owner) => _object = owner;
+    /// <summary>The owner's active state as this component was last told of it.</summary>
+    internal bool HeardActive;
+
+    internal void Bind(SceneObject owner)
+    {
+        _object = owner;
+        HeardActive = owner.ActiveInHierarchy;
+    }
 
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        if (Object.ActiveInHierarchy) HierarchyActiveChanged(false);
+        if (HeardActive)
+        {
+            HeardActive = false;
+            HierarchyActiveChanged(false);
+        }
         IsDestroyed = true;
         OnDestroyed();
         Object.Engine.ComponentRemoved(this);

@@ -107,9 +107,28 @@ public sealed class Engine
         _requestedScene = name;
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>
+    /// Ends the engine: the scene is unloaded and the physics world gives back its native memory. Later frames and
+    /// scene loads do nothing. Hosts call it when they close.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        var previous = _current;
+        _current = this;
+        try { UnloadAll(); }
+        finally { _current = previous == this ? null : previous; }
+        IsShutDown = true;
+        ((IDisposable)Physics).Dispose();
+    }
+
     /// <summary>Builds a scene right now (hosts use it for the first scene; game code uses <see cref="LoadScene"/>).</summary>
     public void LoadSceneNow(string name)
     {
+        if (IsShutDown) return;
         if (!_scenes.TryGetValue(name, out var build))
         {
             Log.Line($"Scene '{name}' is not registered; staying in '{SceneName ?? "(none)"}'.");
@@ -293,6 +312,7 @@ public sealed class Engine
     /// </summary>
     public void Tick(float dt, InputFrame input)
     {
+        if (IsShutDown) return;
         var previous = _current;
         _current = this;
         try

@@ -10,6 +10,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // The active state this object's components were last told of (see NotifyActive).
+    private bool _notifiedActive = true;
     private int _layer;
 
     /// <summary>Creates an object in the engine's current scene, optionally under a parent.</summary>
@@ -69,17 +71,52 @@ public sealed class SceneObject
         PropagateActive(now);
     }
 
+    /// <summary>
+    /// The whole subtree takes its new state first, and only then do its components hear of it, parents first as
+    /// in the creation order: what an enable step starts on a child (a siren's sound) finds the child active.
+    /// </summary>
     private void PropagateActive(bool now)
     {
         if (ActiveInHierarchy == now) return;
+        MarkActive(now);
+        NotifyActive();
+    }
+
+    private void MarkActive(bool now)
+    {
         ActiveInHierarchy = now;
-        // Components hear about it before the children, parents first, as in the creation order.
-        for (int i = 0; i < _components.Count; i++) _components[i].HierarchyActiveChanged(now);
         var kids = Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i].Object;
-            child.PropagateActive(now && child._activeSelf);
+            bool childNow = now && child._activeSelf;
+            if (child.ActiveInHierarchy != childNow) child.MarkActive(childNow);
+        }
+    }
+
+    /// <summary>
+    /// Tells the components of this object, then of its children, the state they stand in. A step may change it
+    /// again (a page that hides itself in its enable step): that change marks and tells the subtree itself, so this
+    /// pass stops, and no component hears of a state that no longer holds.
+    /// </summary>
+    private void NotifyActive()
+    {
+        bool state = ActiveInHierarchy;
+        if (_notifiedActive == state) return;
+        _notifiedActive = state;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (ActiveInHierarchy != state) return;
+            var c = _components[i];
+            if (c.HeardActive == state || c.IsDestroyed) continue;
+            c.HeardActive = state;
+            c.HierarchyActiveChanged(state);
+        }
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (ActiveInHierarchy != state) return;
+            kids[i].Object.NotifyActive();
         }
     }
 

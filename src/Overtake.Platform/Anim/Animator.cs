@@ -40,8 +40,8 @@ public sealed class Animator : Component
     /// <summary>The boolean holding the playing loop, or null when a trigger started the clip.</summary>
     internal string? HeldBy;
 
-    /// <summary>Every trigger ever set, in order (tests and the desktop's debug overlay read it).</summary>
-    public List<string> TriggerLog { get; } = new();
+    /// <summary>The last <see cref="RecentTriggers.Capacity"/> triggers set, oldest first (tests and tools read it).</summary>
+    public RecentTriggers TriggerLog { get; } = new();
 
     public void SetTrigger(string name)
     {
@@ -85,8 +85,6 @@ public sealed class Animator : Component
         for (int i = 0; i < _limbs.Length; i++) _limbs[i]?.Solve();
     }
 
-    internal bool ConsumeTrigger(string name) => _triggers.Remove(name);
-    internal IReadOnlyDictionary<string, bool> Bools => _bools;
     internal List<string> PendingTriggers => _triggers;
 
     internal override void Created() => Animators.For(Object.Engine).Add(this);

@@ -211,7 +211,7 @@ internal sealed class TweenRunner
             float f = done ? 1f : Tween.Evaluate(it.Ease, it.Elapsed / it.Duration);
             try
             {
-                Pose(it, f);
+                Pose(it, f, done);
             }
             catch (Exception e)
             {
@@ -230,22 +230,26 @@ internal sealed class TweenRunner
         _items.RemoveAll(IsFinished);
     }
 
-    private static void Pose(Item it, float f)
+    /// <summary>
+    /// Poses the target at the eased fraction <paramref name="f"/>. Only the end of the time lands exactly on the
+    /// end value: before it, an overshooting curve (spring, ease-out-back) carries the target past the end and back.
+    /// </summary>
+    private static void Pose(Item it, float f, bool done)
     {
         var t = it.Target.Transform;
         switch (it.Kind)
         {
             case TweenKind.MoveFrom:
-                t.LocalPosition = f >= 1f ? it.To : it.From + (it.To - it.From) * f;
+                t.LocalPosition = done ? it.To : it.From + (it.To - it.From) * f;
                 break;
             case TweenKind.ScaleFrom:
-                t.LocalScale = f >= 1f ? it.To : it.From + (it.To - it.From) * f;
+                t.LocalScale = done ? it.To : it.From + (it.To - it.From) * f;
                 break;
             case TweenKind.Value:
-                it.Apply!(f >= 1f ? it.To.X : it.From.X + (it.To.X - it.From.X) * f);
+                it.Apply!(done ? it.To.X : it.From.X + (it.To.X - it.From.X) * f);
                 break;
             case TweenKind.Path:
-                t.Position = PointAt(it.Points!, it.Lengths!, f);
+                t.Position = done ? it.Points![^1] : PointAt(it.Points!, it.Lengths!, f);
                 break;
         }
     }

@@ -28,7 +28,6 @@ internal sealed class PhysicsColliderState
     public Vector3 Scale;
 
     public bool IsStatic => StaticBody is not null;
-    public bool InWorld => Shape is not null;
     public bool IsTrigger => Collider.IsTrigger;
     public int Layer => Collider.Object.Layer;
 

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         float length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f)) return false;
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f) || IsDisposed) return false;
         SyncStructure();
         var dir = direction / length;
         _rayMask = layerMask;
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         float length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f)) return Array.Empty<RaycastHit>();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f) || IsDisposed) return Array.Empty<RaycastHit>();
         SyncStructure();
         var dir = direction / length;
         var o = J(origin);

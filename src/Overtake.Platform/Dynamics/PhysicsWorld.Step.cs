@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f) || IsDisposed) return;
         if (dt != StepLength)
         {
             StepLength = dt;

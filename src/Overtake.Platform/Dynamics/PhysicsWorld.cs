@@ -25,7 +25,7 @@ namespace Overtake.Platform.Dynamics;
 /// neither moves the other, and kinematic cars sit on static road all the time.
 /// </para>
 /// </remarks>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Layer 2 is skipped by ray casts unless the mask names it.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the Jitter side in line with the scene after objects were made, hidden, shown, re-parented or destroyed.</summary>
     private void SyncStructure()
     {
-        if (!_structureDirty) return;
+        if (!_structureDirty || IsDisposed) return;
         _structureDirty = false;
 
         int w = 0;
@@ -318,8 +318,28 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- component hooks
 
+    /// <summary>True once the Jitter world has given back its memory; nothing steps or casts after that.</summary>
+    internal bool IsDisposed { get; private set; }
+
+    /// <summary>Gives back the Jitter world's native memory (the engine's shutdown calls it; a scene load only clears).</summary>
+    void IDisposable.Dispose()
+    {
+        if (IsDisposed) return;
+        Clear();
+        IsDisposed = true;
+        _world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // A host that never shuts its engine down (a test's) still frees the native memory once the engine is gone.
+    ~PhysicsWorld()
+    {
+        if (!IsDisposed) _world.Dispose();
+    }
+
     internal void Clear()
     {
+        if (IsDisposed) return;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

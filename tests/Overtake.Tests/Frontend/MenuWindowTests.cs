@@ -43,7 +43,8 @@ public sealed class MenuWindowTests
             "f 70 0.016666668 0 0 226 581 1 0 0 0 0 -",
             "f 71 0.016666668 0 0 226 581 0 0 0 0 0 -",
         });
-        var modes = DesktopExe.Run("--replay", script, "--frame-time", "0.016666668", "--screenshot", Path.Combine(dir, "modes.png"), "--frames", "150", "--data-dir", data);
+        // Frame 180: the last card has finished popping in (its ease overshoots, so earlier it stands larger).
+        var modes = DesktopExe.Run("--replay", script, "--frame-time", "0.016666668", "--screenshot", Path.Combine(dir, "modes.png"), "--frames", "180", "--data-dir", data);
         Assert.True(modes.ExitCode == 0, modes.All);
         var page = PngImage.Load(Path.Combine(dir, "modes.png"));
         // The three mode cards' coloured bands: blue, orange, green, left to right.

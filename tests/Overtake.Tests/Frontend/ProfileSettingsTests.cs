@@ -103,6 +103,40 @@ public sealed class ProfileSettingsTests
     }
 
     [Fact]
+    public void Once_a_name_is_stored_the_profile_page_hides_itself_whole_and_its_buttons_take_no_press()
+    {
+        var m = new MenuGame(load: false);
+        m.Stored(cash: 0, name: "Robin");
+        Menupage.Isstarted = true;
+        Menupage.IsMultiplayer = true;
+        m.Load();
+        m.Seconds(1f);
+        Assert.True(m.Shown("Upgradepage"));
+        Assert.False(m.Shown("Profilepage"));
+        Assert.False(m.Shown("Profilepage/Panel"));
+        Assert.False(m.Button("Profilepage", "Panel/Continuebutton").IsAvailable);
+        Assert.False(m.Button("Profilepage", "Panel/Picture0").Click());
+        Assert.False(m.Page("Profilepage/Panel/Nameinput").GetComponent<UiTextInput>()!.IsShown);
+    }
+
+    [Fact]
+    public void The_play_button_pops_in_past_full_size_and_settles_at_it()
+    {
+        var m = new MenuGame(load: false);
+        m.Stored(cash: 0, name: "Robin");
+        m.Load();
+        var play = m.Page("Menupage/Playbutton");
+        float peak = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            m.Game.Step();
+            peak = MathF.Max(peak, play.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 1.05f, $"the pop-in peaked at {peak}");
+        Assert.Equal(Vector3.One, play.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_popping_button_starts_at_zero_width_and_height_and_reaches_full_size_after_its_delay_and_half_a_second()
     {
         var m = new MenuGame().ToModes();

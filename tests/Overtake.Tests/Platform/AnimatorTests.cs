@@ -57,6 +57,18 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void The_trigger_log_keeps_the_latest_triggers_in_order_and_never_grows_past_its_size()
+    {
+        var (host, anim) = NewAnimated();
+        for (int i = 0; i < 1000; i++) anim.SetTrigger("T" + i);
+        host.Step();
+        Assert.Equal(RecentTriggers.Capacity, anim.TriggerLog.Count);
+        Assert.Equal(Enumerable.Range(1000 - RecentTriggers.Capacity, RecentTriggers.Capacity).Select(i => "T" + i), anim.TriggerLog);
+        Assert.Equal("T999", anim.TriggerLog[^1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => anim.TriggerLog[RecentTriggers.Capacity]);
+    }
+
+    [Fact]
     public void A_trigger_with_no_clip_is_dropped_after_one_frame()
     {
         var (host, anim) = NewAnimated();

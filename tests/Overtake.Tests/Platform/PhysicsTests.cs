@@ -37,6 +37,30 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void Shutting_the_engine_down_gives_back_the_physics_world_and_later_frames_do_nothing()
+    {
+        var host = Start(() =>
+        {
+            Box("Road", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            Body(Box("Crate", new Vector3(0, 3f, 0)), gravity: true);
+        });
+        host.Step(5);
+        Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+        Assert.True(host.Engine.Physics.Jitter.RigidBodies.Count > 0);
+
+        host.Engine.Shutdown();
+        Assert.True(host.Engine.IsShutDown);
+        Assert.True(host.Engine.Physics.IsDisposed);
+        Assert.Null(host.Find("Crate"));
+        host.Step(3);
+        host.Load("PhysicsTest");
+        Assert.False(host.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+        Assert.Empty(host.Engine.Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY));
+        host.Engine.Shutdown();
+        Assert.Empty(host.Log.Lines);
+    }
+
+    [Fact]
     public void A_car_moved_sideways_every_step_stays_on_the_road_with_one_contact()
     {
         Recorder car = null!;

@@ -88,6 +88,43 @@ public sealed class TweenTests
         Assert.Equal(overshoots, max > 1.01f);
     }
 
+    [Theory]
+    [InlineData(Ease.EaseOutBack)]
+    [InlineData(Ease.Spring)]
+    public void An_overshooting_curve_carries_every_kind_of_tween_past_its_end_and_back_over_its_whole_time(Ease ease)
+    {
+        var host = NewHost(frameTime: 0.02f);
+        var o = new SceneObject("Button");
+        o.Transform.LocalPosition = new Vector3(0, 10, 0);
+        var rider = new SceneObject("Rider");
+        float value = 0f, maxValue = 0f;
+        bool done = false;
+        Tween.ScaleFrom(o, 0f, 0f, null, 0.5f, ease);
+        Tween.MoveFrom(o, null, 0f, null, 0.5f, ease);
+        Tween.MovePath(rider, new[] { Vector3.Zero, new Vector3(0, 0, 10) }, 0.5f, ease);
+        Tween.Value(o, 0f, 2f, 0.5f, v => { value = v; maxValue = MathF.Max(maxValue, v); }, ease, onComplete: () => done = true);
+
+        float maxScale = 0f, maxY = 0f, maxZ = 0f;
+        for (int i = 0; i < 25; i++)
+        {
+            Assert.False(done);
+            host.Step();
+            maxScale = MathF.Max(maxScale, o.Transform.LocalScale.X);
+            maxY = MathF.Max(maxY, o.Transform.LocalPosition.Y);
+            maxZ = MathF.Max(maxZ, rider.Transform.Position.Z);
+        }
+        Assert.True(maxScale > 1.05f, $"scale peaked at {maxScale}");
+        Assert.True(maxY > 10.5f, $"position peaked at {maxY}");
+        Assert.True(maxZ > 10.5f, $"path peaked at {maxZ}");
+        Assert.True(maxValue > 2.1f, $"value peaked at {maxValue}");
+        Assert.True(done);
+        // The end of the time lands exactly on the end value.
+        Assert.Equal(Vector3.One, o.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 10, 0), o.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 10), rider.Transform.Position);
+        Assert.Equal(2f, value);
+    }
+
     [Fact]
     public void Scaled_tweens_stop_at_time_scale_zero_and_unscaled_ones_go_on()
     {

@@ -20,7 +20,7 @@ internal sealed class ContactsRun : IngameFixture
     }
 
     public float Now => Game.Engine.Time.TimeSinceLevelLoad;
-    public List<string> Shakes => Cam.Cameranim!.TriggerLog;
+    public IReadOnlyList<string> Shakes => Cam.Cameranim!.TriggerLog;
 
     public ContactsRun PastIntro()
     {

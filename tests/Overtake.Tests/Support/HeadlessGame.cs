@@ -7,20 +7,9 @@ namespace Overtake.Tests.Support;
 /// </summary>
 public sealed class HeadlessGame
 {
-    private static readonly object SnapshotLock = new();
-    private static bool _snapshotTaken;
-
     public HeadlessGame(int seed = 12345, IPrefsStore? prefs = null, float frameTime = 1f / 60f)
     {
-        lock (SnapshotLock)
-        {
-            if (!_snapshotTaken)
-            {
-                StaticState.Snapshot(typeof(GameContent).Assembly);
-                _snapshotTaken = true;
-            }
-        }
-        StaticState.Restore();
+        StaticsAtStart.State.Restore();
         Host = new HeadlessHost(seed, prefs, frameTime);
         GameContent.Register(Host.Engine);
     }

@@ -100,7 +100,7 @@ public sealed class RoadTests
 
     // ---- Through the camera's ray (these need ray casts from the physics engine).
 
-    private static void StartDriving(HeadlessGame game, float rigZ)
+    private static void StartDriving(float rigZ)
     {
         // No car in this scene: end the intro by hand and hold the rig where the test wants it.
         Gamecontrol.Intronow = false;
@@ -117,7 +117,7 @@ public sealed class RoadTests
         int start = loop.Currenttracknumber;
         game.Step(30); // the intro: no ray
         Assert.Equal(start, loop.Currenttracknumber);
-        StartDriving(game, -30f);
+        StartDriving(-30f);
         game.Step(1);
         Assert.Equal((start + 1) % 3, loop.Currenttracknumber);
         Assert.False(loop.Alltracks[start].GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);
@@ -130,7 +130,7 @@ public sealed class RoadTests
     {
         var game = RoadOnly(1, camera: true);
         game.Step(1);
-        StartDriving(game, -30f);
+        StartDriving(-30f);
         game.Step(1);
         var loop = Loopcontrol.Obj!;
         Assert.Equal(2000f, loop.Trackpos.Z);
@@ -150,7 +150,7 @@ public sealed class RoadTests
         blocker.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
         var loop = Loopcontrol.Obj!;
         int start = loop.Currenttracknumber;
-        StartDriving(game, -30f);
+        StartDriving(-30f);
         game.Step(20);
         Assert.Equal(start, loop.Currenttracknumber);
         Assert.True(loop.Alltracks[start].GetComponent<Trackpiece>()!.Triggerobj!.ActiveSelf);

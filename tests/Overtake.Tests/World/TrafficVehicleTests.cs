@@ -256,6 +256,29 @@ public sealed class TrafficVehicleTests
     }
 
     [Fact]
+    public void A_police_car_reused_from_the_pool_comes_back_with_engine_and_siren_sounding()
+    {
+        var rig = Started();
+        var root = rig.Game.Engine.Spawn("Prefabs/Vehicle7", new Vector3(0, 0, 300), Quaternion.Identity)!;
+        rig.Spawner.Allvehilces.Add(root);
+        rig.Run(0.1f);
+        var police = root.Transform.GetChild(0).Object.GetComponent<MovingAICar>()!;
+        Assert.True(police.Siresound!.IsPlaying);
+
+        rig.Park(police);
+        Assert.Contains(police.Object, rig.Spawner.Poolvehicles);
+        Assert.False(police.Siresound.IsPlaying);
+        Assert.False(police.Thisaudio!.IsPlaying);
+
+        // Reused as the spawner reuses a parked vehicle: moved ahead and shown; its enable step starts the sounds.
+        police.Transform.Position = new Vector3(0, police.Transform.Position.Y, rig.Playerz + 120f);
+        police.Object.SetActive(true);
+        rig.Run(0.1f);
+        Assert.True(police.Thisaudio.IsPlaying);
+        Assert.True(police.Siresound.IsPlaying);
+    }
+
+    [Fact]
     public void The_police_light_bar_flashes_red_twice_then_blue_twice_then_stays_dark_in_a_12_step_cycle()
     {
         var rig = Started();
