@@ -94,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
         {
             Log = _log,
             Prefs = Program.CreatePrefsStore(_dataDir, _log),
+            OpenDatafile = name => Program.CreateDatafile(_dataDir, _log, name),
             AudioOutput = audioOutput,
             Seed = seed,
         });
@@ -186,8 +187,11 @@ internal sealed class DesktopHost : IDisposable
             _recorder?.Write(frame, dt, frameInput);
 
             engine.MakeCurrent();
+            engine.Input.WindowFocused = Raylib.IsWindowFocused();
+            engine.Input.GamepadConnected = Raylib.IsGamepadAvailable(0);
             engine.Tick(dt, frameInput);
             ApplyFullScreen(engine);
+            if (stopAfter is null) ApplyFramePacing(engine);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -219,6 +223,27 @@ internal sealed class DesktopHost : IDisposable
         // Borderless full screen: no video-mode switch, and the canvas letterboxes into the monitor's shape.
         Raylib.ToggleBorderlessWindowed();
         _fullScreen = want;
+    }
+
+    private bool? _vsync;
+    private int? _frameCap;
+
+    /// <summary>The options' vertical sync and frame cap, applied when they change (counted runs stay unpaced).</summary>
+    private void ApplyFramePacing(Engine engine)
+    {
+        bool vsync = engine.Render.VSync;
+        if (vsync != _vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+        int cap = Math.Max(0, engine.Render.FrameCap);
+        if (cap != _frameCap)
+        {
+            Raylib.SetTargetFPS(cap);
+            _frameCap = cap;
+        }
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>

@@ -20,6 +20,7 @@ public static class IngameHud
     private static readonly Color Green = Color.Hex(0x21B26B);
     private static readonly Color Blue = Color.Hex(0x2F80ED);
     private static readonly Color Slate = Color.Hex(0x4A5568);
+    private static readonly Color Amber = Color.Hex(0xC7851E);
     private static readonly Color ButtonDark = new(0.07f, 0.09f, 0.13f, 0.72f);
 
     private static readonly Vector2 TopLeftPivot = new(0f, 1f);
@@ -42,6 +43,7 @@ public static class IngameHud
         var music = ui.Object.AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = 0.25f;
+        music.Group = SoundGroup.Music;
         ui.Playbgaudiosource = music;
         ui.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
 
@@ -246,11 +248,12 @@ public static class IngameHud
 
     private static void BuildPause(UIcontrol ui, SceneObject canvas)
     {
-        var card = Page(canvas, "Pauseset", new Vector2(480f, 430f), out var page);
+        var card = Page(canvas, "Pauseset", new Vector2(480f, 514f), out var page);
         Title(card, "PAUSED", -34f);
         ui.Pausecontinuebutton = PageButton(card, "Continuebutton", -128f, "CONTINUE", Green, ui.Hidepauseset);
-        PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
-        PageButton(card, "Moregamesbutton", -296f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
+        PageButton(card, "Restartbutton", -212f, "RESTART", Amber, ui.Restartclicked);
+        PageButton(card, "Homebutton", -296f, "HOME", Blue, ui.Homeclicked);
+        PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
         page.SetActive(false);
         ui.Pauseset = page;
     }
@@ -302,6 +305,11 @@ public static class IngameHud
         ui.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
         ui.Totalcoins.Color = Gold;
         ui.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
+        ui.Nextbutton.RectTransform!.Position = new Vector2(130f, -422f);
+        ui.Nextbutton.RectTransform.Size = new Vector2(240f, 66f);
+        var restart = PageButton(card, "Restartbutton", -422f, "RESTART", Blue, ui.Restartclicked);
+        restart.RectTransform!.Position = new Vector2(-130f, -422f);
+        restart.RectTransform.Size = new Vector2(240f, 66f);
         page.SetActive(false);
         ui.Levelcompleteset = page;
     }

@@ -87,6 +87,7 @@ public static class MenuScene
         s.Clip = MenuSounds.Music;
         s.Loop = true;
         s.Volume = 0.45f;
+        s.Group = SoundGroup.Music;
         return o;
     }
 }

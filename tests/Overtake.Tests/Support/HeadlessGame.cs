@@ -10,7 +10,7 @@ public sealed class HeadlessGame
     private static readonly object SnapshotLock = new();
     private static bool _snapshotTaken;
 
-    public HeadlessGame(int seed = 12345, IPrefsStore? prefs = null, float frameTime = 1f / 60f)
+    public HeadlessGame(int seed = 12345, IPrefsStore? prefs = null, float frameTime = 1f / 60f, Func<string, IPrefsStore>? datafiles = null)
     {
         lock (SnapshotLock)
         {
@@ -21,7 +21,7 @@ public sealed class HeadlessGame
             }
         }
         StaticState.Restore();
-        Host = new HeadlessHost(seed, prefs, frameTime);
+        Host = new HeadlessHost(seed, prefs, frameTime, datafiles: datafiles);
         GameContent.Register(Host.Engine);
     }
 
