@@ -41,6 +41,8 @@ internal static class SettingspageBuilder
         for (int i = 0; i < help.Length; i++)
             Label(panel, "Help" + i, UiAnchor.TopLeft, new Vector2(50, -236 - i * 34), new Vector2(640, 30), help[i], 20f, Muted, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
+        Button(page, "Optionsbutton", UiAnchor.Center, new Vector2(-190, -250), new Vector2(340, 64), "OPTIONS", Blue, sp.ShowOptionsnow, 28f);
+        Button(page, "Recordsbutton", UiAnchor.Center, new Vector2(190, -250), new Vector2(340, 64), "RECORDS", Accent, sp.ShowRecordsnow, 28f);
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, sp.ShowMenunow, back: true);
     }
 }

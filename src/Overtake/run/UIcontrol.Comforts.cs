@@ -22,4 +22,14 @@ public partial class UIcontrol
         Scenes.Load(IngameScene.Name);
         _leaving = true;
     }
+
+    /// <summary>
+    /// Pauses a run that is going, as the pause button does: the window lost the focus, the gamepad was
+    /// unplugged, or the help was opened. A run already paused, over or leaving is left alone.
+    /// </summary>
+    public void Pauseifrunning()
+    {
+        if (_leaving || Resultspaid || Shown(Pauseset) || Shown(Levelcompleteset) || Shown(Loadingset)) return;
+        Showpauseset();
+    }
 }
