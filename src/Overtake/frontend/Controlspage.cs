@@ -20,6 +20,21 @@ public class Controlspage : Slidingpage
     public UiText? Messagetext;
     public UiButton? Firstbutton;
 
+    /// <summary>The first button takes the focus as soon as it can (the fade of the hand-over covers it at first).</summary>
+    private bool _wantsfocus;
+
+    private void Takefocus()
+    {
+        if (!_wantsfocus) return;
+        var ui = Object.Engine.Ui;
+        // The player already moved the focus onto this page.
+        for (var t = ui.Focused?.Object.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Object, Object)) { _wantsfocus = false; return; }
+        if (Firstbutton is null || !Firstbutton.IsAvailable || !ReferenceEquals(ui.HitTest(Firstbutton.Rect.Center), Firstbutton)) return;
+        ui.SetFocus(Firstbutton);
+        _wantsfocus = false;
+    }
+
     private int _capture = -1;
     private int _captureFrame;
     private float _captureStart;
@@ -40,11 +55,7 @@ public class Controlspage : Slidingpage
         Stopcapture();
         Refresh();
         Message(Hint);
-        if (Firstbutton is not null)
-        {
-            Object.Engine.Ui.Layout();
-            Object.Engine.Ui.SetFocus(Firstbutton);
-        }
+        _wantsfocus = Firstbutton is not null;
     }
 
     public void ControlsDown()
@@ -91,6 +102,7 @@ public class Controlspage : Slidingpage
 
     protected override void OnFrame()
     {
+        Takefocus();
         if (_capture < 0 || Time.FrameCount == _captureFrame) return;
         if (Time.RealtimeSinceStartup - _captureStart > CaptureSeconds)
         {

@@ -22,6 +22,21 @@ public class Optionspage : Slidingpage
     /// <summary>The button that takes focus when the page opens.</summary>
     public UiButton? Firstbutton;
 
+    /// <summary>The first button takes the focus as soon as it can (the fade of the hand-over covers it at first).</summary>
+    private bool _wantsfocus;
+
+    private void Takefocus()
+    {
+        if (!_wantsfocus) return;
+        var ui = Object.Engine.Ui;
+        // The player already moved the focus onto this page.
+        for (var t = ui.Focused?.Object.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Object, Object)) { _wantsfocus = false; return; }
+        if (Firstbutton is null || !Firstbutton.IsAvailable || !ReferenceEquals(ui.HitTest(Firstbutton.Rect.Center), Firstbutton)) return;
+        ui.SetFocus(Firstbutton);
+        _wantsfocus = false;
+    }
+
     private const int VolumeStep = 10;
 
     protected override void OnCreate()
@@ -35,14 +50,12 @@ public class Optionspage : Slidingpage
     {
         Slidein();
         Refresh();
-        if (Firstbutton is not null)
-        {
-            Object.Engine.Ui.Layout();
-            Object.Engine.Ui.SetFocus(Firstbutton);
-        }
+        _wantsfocus = Firstbutton is not null;
     }
 
     public void OptionsDown() => Slideout();
+
+    protected override void OnFrame() => Takefocus();
 
     /// <summary>Back to the settings page.</summary>
     public void ShowSettingsnow()

@@ -62,6 +62,8 @@ public static class Controlbindings
         if (!_loaded)
         {
             _loaded = true;
+            _keys = Copy(Defaultkeys);
+            _pads = Copy(Defaultpads);
             var s = Store;
             for (int a = 0; a < Actioncount; a++)
             {
