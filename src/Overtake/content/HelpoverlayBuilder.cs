@@ -15,7 +15,7 @@ public static class HelpoverlayBuilder
         var help = canvas.AddComponent<Helpoverlay>();
         var panel = Ui.Stretch(canvas, "Helppanel");
         Ui.Panel(panel, "Backdrop", new Color(0f, 0f, 0f, 0.55f));
-        var card = Ui.Image(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 600f), CardColor, cornerRadius: 22f);
+        var card = Ui.Image(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 640f), CardColor, cornerRadius: 22f);
         card.BlocksPointer = true;
         Ui.Image(card.Object, "Topline", UiAnchor.Top, Vector2.Zero, new Vector2(716f, 5f), Gold, cornerRadius: 2f).RectTransform!.Pivot = new Vector2(0.5f, 1f);
         Ui.Text(card.Object, "Title", UiAnchor.Top, new Vector2(0f, -22f), new Vector2(700f, 56f), "CONTROLS", 44f).RectTransform!.Pivot = new Vector2(0.5f, 1f);
@@ -37,7 +37,7 @@ public static class HelpoverlayBuilder
             "F1 / pad BACK: this help     F11: full screen",
         };
         for (int i = 0; i < notes.Length; i++)
-            Ui.Text(card.Object, "Note" + i, UiAnchor.TopLeft, new Vector2(50f, -440f - i * 30f), new Vector2(680f, 28f), notes[i], 19f, Caption, TextAlign.Left)
+            Ui.Text(card.Object, "Note" + i, UiAnchor.TopLeft, new Vector2(50f, -424f - i * 30f), new Vector2(680f, 28f), notes[i], 19f, Caption, TextAlign.Left)
                 .RectTransform!.Pivot = new Vector2(0f, 1f);
 
         var close = Ui.Button(card.Object, "Closebutton", UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(260f, 56f), "CLOSE", Color.Hex(0x21B26B), help.Hidehelp, 26f);
