@@ -94,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
         {
             Log = _log,
             Prefs = Program.CreatePrefsStore(_dataDir, _log),
+            OpenDatafile = name => Program.CreateDatafile(_dataDir, _log, name),
             AudioOutput = audioOutput,
             Seed = seed,
             RemoteConfig = new RemoteConfigFile(_options.RemoteConfig ?? Path.Combine(_dataDir, RemoteConfigFile.DefaultFileName), _options.RemoteConfig is not null),
@@ -197,8 +198,11 @@ internal sealed class DesktopHost : IDisposable
             if (screenKeys.Toggle(ref frameInput)) engine.Render.FullScreen = !engine.Render.FullScreen;
 
             engine.MakeCurrent();
+            engine.Input.WindowFocused = Raylib.IsWindowFocused();
+            engine.Input.GamepadConnected = Raylib.IsGamepadAvailable(0);
             engine.Tick(dt, frameInput);
             ApplyFullScreen(engine);
+            if (stopAfter is null) ApplyFramePacing(engine);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -231,6 +235,27 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ToggleBorderlessWindowed();
         _fullScreen = want;
         _log.Line(want ? "Full screen on." : "Full screen off.");
+    }
+
+    private bool? _vsync;
+    private int? _frameCap;
+
+    /// <summary>The options' vertical sync and frame cap, applied when they change (counted runs stay unpaced).</summary>
+    private void ApplyFramePacing(Engine engine)
+    {
+        bool vsync = engine.Render.VSync;
+        if (vsync != _vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+        int cap = Math.Max(0, engine.Render.FrameCap);
+        if (cap != _frameCap)
+        {
+            Raylib.SetTargetFPS(cap);
+            _frameCap = cap;
+        }
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>

@@ -134,6 +134,14 @@ public static class Program
         return new FilePrefsStore(dataDir, log);
     }
 
+    /// <summary>A store of its own in the data folder (options, records), written the same safe way as the progress.</summary>
+    internal static IPrefsStore CreateDatafile(string dataDir, ILog log, string fileName)
+    {
+        string stem = Path.GetFileNameWithoutExtension(fileName);
+        string label = stem.Length == 0 ? "Data" : char.ToUpperInvariant(stem[0]) + stem[1..];
+        return new FilePrefsStore(dataDir, log, fileName, label);
+    }
+
     /// <summary>Every scene the executable knows: the game's, then the desktop's renderer test scenes.</summary>
     internal static void RegisterScenes(Engine engine)
     {

@@ -60,6 +60,16 @@ public sealed class Engine
     public ILog Log { get; }
     public IPrefsStore Prefs { get; }
     public InputState Input { get; }
+
+    private readonly Dictionary<string, IPrefsStore> _datafiles = new(StringComparer.Ordinal);
+
+    /// <summary>A store of its own in the data folder, opened once per engine by file name.</summary>
+    public IPrefsStore Datafile(string fileName)
+    {
+        if (!_datafiles.TryGetValue(fileName, out var store))
+            _datafiles[fileName] = store = Services.OpenDatafile(fileName);
+        return store;
+    }
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
@@ -523,4 +533,9 @@ public sealed class EngineServices
     public IAudioOutput AudioOutput { get; init; } = new SilentAudioOutput();
     public IRemoteConfigSource RemoteConfig { get; init; } = new NoRemoteConfig();
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>
+    /// Opens a store of its own in the data folder, by file name (the game's options and records, kept apart
+    /// from the progress store). Memory only unless the host says otherwise.
+    /// </summary>
+    public Func<string, IPrefsStore> OpenDatafile { get; init; } = _ => new MemoryPrefsStore();
 }

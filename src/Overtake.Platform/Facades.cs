@@ -60,6 +60,12 @@ public static class Prefs
     public static void DeleteKey(string key) => Current.Engine.Prefs.DeleteKey(key);
 }
 
+/// <summary>Stores of their own in the data folder, beside the preferences (options, records).</summary>
+public static class Datafiles
+{
+    public static IPrefsStore Open(string fileName) => Current.Engine.Datafile(fileName);
+}
+
 public static class Input
 {
     private static InputState State => Current.Engine.Input;
@@ -74,6 +80,16 @@ public static class Input
     public static bool GetPadDown(PadButton b) => State.GetPadDown(b);
     public static Vector2 MousePosition => State.MousePosition;
     public static bool GetMouseButtonDown(int b) => State.GetMouseButtonDown(b);
+    public static Vector2 LeftStick => State.Current.LeftStick;
+    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
+    public static bool WindowFocused => State.WindowFocused;
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public static bool GamepadConnected => State.GamepadConnected;
+    public static bool AnyKeyDown(out Key key) => State.AnyKeyDown(out key);
+    public static bool AnyPadDown(out PadButton button) => State.AnyPadDown(out button);
+
+    /// <summary>Keys that tilt the device acceleration to the left and to the right while no stick is pushed.</summary>
+    public static void SetTiltKeys(Key[] left, Key[] right) => State.SetTiltKeys(left, right);
 }
 
 public static class Physics
@@ -127,5 +143,19 @@ public static class AudioListener
     {
         get => AudioSystem.ListenerVolume;
         set => AudioSystem.ListenerVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Scales every source in the music group, beneath the global volume, 0..1.</summary>
+    public static float MusicVolume
+    {
+        get => AudioSystem.MusicVolume;
+        set => AudioSystem.MusicVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Scales every other source (the effects), beneath the global volume, 0..1.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.EffectsVolume;
+        set => AudioSystem.EffectsVolume = Math.Clamp(value, 0f, 1f);
     }
 }

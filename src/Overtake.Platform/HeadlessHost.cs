@@ -8,7 +8,8 @@ public sealed class HeadlessHost
 {
     private InputFrame _input;
 
-    public HeadlessHost(int seed = 1, IPrefsStore? prefs = null, float frameTime = 1f / 60f, IRemoteConfigSource? remoteConfig = null)
+    public HeadlessHost(int seed = 1, IPrefsStore? prefs = null, float frameTime = 1f / 60f, IRemoteConfigSource? remoteConfig = null,
+        Func<string, IPrefsStore>? datafiles = null)
     {
         Log = new MemoryLog();
         FrameTime = frameTime;
@@ -18,6 +19,7 @@ public sealed class HeadlessHost
             Prefs = prefs ?? new MemoryPrefsStore(),
             Seed = seed,
             RemoteConfig = remoteConfig ?? new NoRemoteConfig(),
+            OpenDatafile = datafiles ?? (_ => new MemoryPrefsStore()),
         });
         Engine.MakeCurrent();
     }

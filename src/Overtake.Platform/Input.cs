@@ -79,6 +79,55 @@ public sealed class InputState
 
     public InputFrame Current => _now;
 
+    private Key[] _tiltLeft = { Key.Left, Key.A };
+    private Key[] _tiltRight = { Key.Right, Key.D };
+
+    /// <summary>Set by the host each frame; not part of a recorded frame.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Set by the host each frame; not part of a recorded frame.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Keys that tilt the acceleration while no stick is pushed (the game's steering bindings).</summary>
+    public void SetTiltKeys(Key[] left, Key[] right)
+    {
+        _tiltLeft = left ?? Array.Empty<Key>();
+        _tiltRight = right ?? Array.Empty<Key>();
+    }
+
+    /// <summary>The lowest key that went down this frame.</summary>
+    public bool AnyKeyDown(out Key key)
+    {
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            if (!GetKeyDown((Key)i)) continue;
+            key = (Key)i;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The lowest pad button that went down this frame.</summary>
+    public bool AnyPadDown(out PadButton button)
+    {
+        for (uint b = 1; b <= (uint)PadButton.RightTrigger; b <<= 1)
+        {
+            if (!GetPadDown((PadButton)b)) continue;
+            button = (PadButton)b;
+            return true;
+        }
+        button = PadButton.None;
+        return false;
+    }
+
+    private bool AnyHeld(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (GetKey(keys[i])) return true;
+        return false;
+    }
+
     internal void Advance(InputFrame next)
     {
         _before = _now;
@@ -128,7 +177,8 @@ public sealed class InputState
 
     /// <summary>
     /// The device's acceleration in g, as a phone held in landscape would report it: x is the tilt to the side.
-    /// A full stick gives ±0.5 g; the keyboard tilts by a quarter g.
+    /// A full stick gives ±0.5 g, with a dead zone of 0.15 around the centre; the tilt keys (A/D and the
+    /// arrows unless the game binds others) tilt by a quarter g.
     /// </summary>
     public Vector3 Acceleration
     {
@@ -137,7 +187,7 @@ public sealed class InputState
             float stick = _now.LeftStick.X;
             float x = MathF.Abs(stick) >= 0.15f
                 ? stick * 0.5f
-                : ((GetKey(Key.Right) || GetKey(Key.D) ? 1 : 0) - (GetKey(Key.Left) || GetKey(Key.A) ? 1 : 0)) * 0.25f;
+                : ((AnyHeld(_tiltRight) ? 1 : 0) - (AnyHeld(_tiltLeft) ? 1 : 0)) * 0.25f;
             return new Vector3(x, -1f, 0f);
         }
     }

@@ -48,11 +48,22 @@ public sealed class FilePrefsStore : IPrefsStore
     private bool _keptCopy;
     private bool _writesOff;
 
-    public FilePrefsStore(string directory, ILog log)
+    private readonly string _label;
+
+    public FilePrefsStore(string directory, ILog log) : this(directory, log, FileName, "Preferences") { }
+
+    /// <summary>
+    /// A store of the same kind in another file of the folder (the game's options, its records), with the
+    /// word its log lines start with. The file name is the game's own constant, never outside input.
+    /// </summary>
+    public FilePrefsStore(string directory, ILog log, string fileName, string label)
     {
+        if (fileName.Length == 0 || fileName != Path.GetFileName(fileName) || fileName.StartsWith('.'))
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
         _log = log;
+        _label = label;
         Directory = directory;
-        FilePath = Path.Combine(directory, FileName);
+        FilePath = Path.Combine(directory, fileName);
         Load();
     }
 
@@ -120,7 +131,7 @@ public sealed class FilePrefsStore : IPrefsStore
         try { System.IO.Directory.CreateDirectory(Directory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Line($"Preferences folder '{Directory}' cannot be created ({e.Message}); progress will not be kept after this session.");
+            _log.Line($"{_label} folder '{Directory}' cannot be created ({e.Message}); progress will not be kept after this session.");
             return;
         }
 
@@ -189,7 +200,7 @@ public sealed class FilePrefsStore : IPrefsStore
             return false;
         }
         foreach (var name in found)
-            _log.Line($"Preferences entry '{Shown(name)}' ({Shown(Encoding.UTF8.GetString(((Unreadable)into[name]).Raw))}) is neither an integer nor a string; it reads as absent and stays in the file as it is.");
+            _log.Line($"{_label} entry '{Shown(name)}' ({Shown(Encoding.UTF8.GetString(((Unreadable)into[name]).Raw))}) is neither an integer nor a string; it reads as absent and stays in the file as it is.");
         return true;
     }
 
@@ -225,11 +236,11 @@ public sealed class FilePrefsStore : IPrefsStore
         try
         {
             File.Copy(FilePath, kept);
-            _log.Line($"Preferences entry '{Shown(key)}' is written over a value the game could not read; the previous file is kept as '{Path.GetFileName(kept)}'.");
+            _log.Line($"{_label} entry '{Shown(key)}' is written over a value the game could not read; the previous file is kept as '{Path.GetFileName(kept)}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"Preferences entry '{Shown(key)}' is written over a value the game could not read; the previous file could not be kept ({e.Message}).");
+            _log.Line($"{_label} entry '{Shown(key)}' is written over a value the game could not read; the previous file could not be kept ({e.Message}).");
         }
     }
 
@@ -242,13 +253,13 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             if (System.IO.Directory.Exists(FilePath)) System.IO.Directory.Move(FilePath, aside);
             else File.Move(FilePath, aside);
-            _log.Line($"Preferences file '{FilePath}' cannot be read ({problem}); moved aside to '{Path.GetFileName(aside)}', starting from defaults.");
+            _log.Line($"{_label} file '{FilePath}' cannot be read ({problem}); moved aside to '{Path.GetFileName(aside)}', starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left where it is, it must not be written over: this session's changes stay in memory.
             _writesOff = true;
-            _log.Line($"Preferences file '{FilePath}' cannot be read ({problem}) nor moved aside ({e.Message}); starting from defaults, and changes are kept for this session only.");
+            _log.Line($"{_label} file '{FilePath}' cannot be read ({problem}) nor moved aside ({e.Message}); starting from defaults, and changes are kept for this session only.");
         }
     }
 
@@ -268,7 +279,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"Preferences could not be saved to '{FilePath}' ({e.Message}); the change is kept for this session only.");
+            _log.Line($"{_label} could not be saved to '{FilePath}' ({e.Message}); the change is kept for this session only.");
             try { File.Delete(TempPath); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* a leftover is ignored on the next start */ }
         }

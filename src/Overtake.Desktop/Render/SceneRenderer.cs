@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _waiting = new();   // renderers with no mesh yet
     private readonly Light?[] _lights = new Light?[LitShader.MaxLights];
+    private int _quality = 2;
     private readonly float[] _lightDist = new float[LitShader.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[LitShader.MaxLights];
@@ -84,6 +85,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = canvas.PixelWidth / (float)canvas.PixelHeight;
         float near = MathF.Max(0.01f, cam.Near);
         float far = MathF.Max(near + 0.01f, cam.Far);
+        // Lower quality draws less far (the fog hides the edge) and lights fewer lamps per pixel.
+        _quality = RenderSettingsData.QualityIndex(settings.QualityLevel);
+        if (_quality == 0) far = MathF.Max(near + 0.01f, MathF.Min(far, settings.FogEnd + 40f));
+        else if (_quality == 1) far = MathF.Max(near + 0.01f, MathF.Min(far, settings.FogEnd * 1.5f + 40f));
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
 
         // World (camera at the origin, game frame) → OpenGL eye space: undo the camera's rotation, then flip z,
@@ -443,6 +448,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int PickLights(Engine engine, Vector3 camPos)
     {
         int count = 0;
+        int cap = _quality == 0 ? 1 : _quality == 1 ? 2 : _lights.Length;
         var all = engine.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -451,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = l.Transform.Position - camPos;
             if (!InFrustum(p, l.Range)) continue;
             float d = p.LengthSquared();
-            int slot = count < _lights.Length ? count++ : -1;
+            int slot = count < cap ? count++ : -1;
             if (slot < 0)
             {
                 if (d >= _lightDist[count - 1]) continue;

@@ -38,6 +38,10 @@ public sealed class AudioSource : Component
     public float Pitch { get; set; } = 1f;
     public bool Mute { get; set; }
     public bool PlayOnCreate { get; set; }
+    /// <summary>Which volume slider scales this source beneath the global volume.</summary>
+    public SoundGroup Group { get; set; }
+    /// <summary>The group's volume, 0..1 (the output multiplies by it and by the global volume).</summary>
+    public float GroupVolume => Group == SoundGroup.Music ? AudioSystem.MusicVolume : AudioSystem.EffectsVolume;
     /// <summary>0 = flat, 1 = fully positional (fades between <see cref="MinDistance"/> and <see cref="MaxDistance"/>).</summary>
     public float SpatialBlend { get; set; }
     public float MinDistance { get; set; } = 1f;
@@ -108,6 +112,13 @@ public sealed class AudioSource : Component
     }
 }
 
+/// <summary>The two volume sliders a source can sit under.</summary>
+public enum SoundGroup
+{
+    Effects,
+    Music,
+}
+
 /// <summary>A clip fired from a source with <see cref="AudioSource.PlayOneShot"/>.</summary>
 public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume);
 
@@ -135,6 +146,10 @@ public sealed class AudioSystem
 
     /// <summary>The listener's volume for the whole process (survives scene loads).</summary>
     public static float ListenerVolume { get; set; } = 1f;
+
+    /// <summary>Music and effects volumes for the whole process, beneath the listener's.</summary>
+    public static float MusicVolume { get; set; } = 1f;
+    public static float EffectsVolume { get; set; } = 1f;
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -136,6 +136,20 @@ public sealed class RenderSettingsData
     public bool FullScreen;
     /// <summary>True when the launch itself chose the screen mode (the desktop's command line); the game then leaves it alone.</summary>
     public bool FullScreenFixed;
+    /// <summary>Asked-for vertical sync and frame cap (0 = unlimited); the desktop host applies them.</summary>
+    public bool VSync = true;
+    public int FrameCap = 60;
+
+    /// <summary>The quality levels by name, lowest first.</summary>
+    public static readonly string[] QualityLevels = { "Low", "Medium", "High" };
+
+    /// <summary>The index of a quality level's name; an unknown name counts as the highest.</summary>
+    public static int QualityIndex(string? name)
+    {
+        for (int i = 0; i < QualityLevels.Length; i++)
+            if (string.Equals(QualityLevels[i], name, StringComparison.Ordinal)) return i;
+        return QualityLevels.Length - 1;
+    }
 
     internal void Reset()
     {

@@ -35,6 +35,11 @@ public sealed class UiSystem
     /// <summary>Keyboard and gamepad focus on or off for the whole scene (a driving scene may switch it off).</summary>
     public bool NavigationEnabled { get; set; } = true;
 
+    /// <summary>While true no key or pad button reaches a widget: a page is reading the next one for a binding.</summary>
+    public bool KeysSuspended { get; set; }
+
+    private Vector2 _stickDir;
+
     /// <summary>The button or text input that has keyboard focus, if any.</summary>
     public UiWidget? Focused => _focus;
 
@@ -210,6 +215,8 @@ public sealed class UiSystem
             if (b.IsPressed) b.DoRelease(click: b.IsAvailable);
         }
 
+        if (KeysSuspended) return;
+
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         bool tab = input.GetKeyDown(Key.Tab);
 
@@ -230,6 +237,13 @@ public sealed class UiSystem
         else if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DpadDown)) dir = new Vector2(0, 1);
         else if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
         else if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight)) dir = new Vector2(1, 0);
+        // The left stick moves the focus too, one step each time it is pushed past half way.
+        var stick = input.Current.LeftStick;
+        var stickDir = MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+            ? (stick.X <= -0.6f ? new Vector2(-1, 0) : stick.X >= 0.6f ? new Vector2(1, 0) : Vector2.Zero)
+            : (stick.Y <= -0.6f ? new Vector2(0, -1) : stick.Y >= 0.6f ? new Vector2(0, 1) : Vector2.Zero);
+        if (dir == Vector2.Zero && stickDir != _stickDir) dir = stickDir;
+        _stickDir = stickDir;
         if (dir != Vector2.Zero) MoveFocus(dir, 0);
         else if (tab) MoveFocus(Vector2.Zero, shift ? -1 : 1);
 

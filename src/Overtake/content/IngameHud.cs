@@ -20,6 +20,7 @@ public static class IngameHud
     private static readonly Color Green = Color.Hex(0x21B26B);
     private static readonly Color Blue = Color.Hex(0x2F80ED);
     private static readonly Color Slate = Color.Hex(0x4A5568);
+    private static readonly Color Amber = Color.Hex(0xC7851E);
     private static readonly Color ButtonDark = new(0.07f, 0.09f, 0.13f, 0.72f);
 
     private static readonly Vector2 TopLeftPivot = new(0f, 1f);
@@ -42,6 +43,7 @@ public static class IngameHud
         var music = ui.Object.AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = 0.25f;
+        music.Group = SoundGroup.Music;
         ui.Playbgaudiosource = music;
         ui.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
 
@@ -110,7 +112,7 @@ public static class IngameHud
         var speedText = Ui.Text(speed.Object, "Bikespeedtext", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(220f, 72f), "0", 66f);
         speedText.RectTransform!.Pivot = new Vector2(0.5f, 1f);
         ui.Bikespeedtext = speedText;
-        Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(220f, 20f), "SPEED", 16f, Caption)
+        Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(220f, 20f), Gameoptions.Speedcaption, 16f, Caption)
             .RectTransform!.Pivot = new Vector2(0.5f, 1f);
         Ui.Image(speed.Object, "Boltsmall", UiAnchor.BottomLeft, new Vector2(14f, 8f), new Vector2(26f, 26f), Color.White, HudPictures.BoosterIcon);
         Ui.Image(speed.Object, "Gaugeback", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), new Color(1f, 1f, 1f, 0.14f), cornerRadius: 7f);
@@ -256,11 +258,12 @@ public static class IngameHud
 
     private static void BuildPause(UIcontrol ui, SceneObject canvas)
     {
-        var card = Page(canvas, "Pauseset", new Vector2(480f, 430f), out var page);
+        var card = Page(canvas, "Pauseset", new Vector2(480f, 514f), out var page);
         Title(card, "PAUSED", -34f);
         ui.Pausecontinuebutton = PageButton(card, "Continuebutton", -128f, "CONTINUE", Green, ui.Hidepauseset);
         PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
-        PageButton(card, "Moregamesbutton", -296f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
+        PageButton(card, "Restartbutton", -296f, "RESTART", Amber, ui.Restartclicked);
+        PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
         page.SetActive(false);
         ui.Pauseset = page;
     }
@@ -293,7 +296,8 @@ public static class IngameHud
         ui.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
         ui.Multiplayertextobj = verdict;
 
-        UiText Row(string caption, float y, Picture? icon = null)
+        var tags = new SceneObject?[3];
+        UiText Row(string caption, float y, Picture? icon = null, int bestKind = -1)
         {
             var row = Ui.Image(card, caption, UiAnchor.Top, new Vector2(0f, y), new Vector2(500f, 56f), new Color(1f, 1f, 1f, 0.06f), cornerRadius: 12f);
             Pivot(row, new Vector2(0.5f, 1f));
@@ -303,15 +307,28 @@ public static class IngameHud
                 Ui.Image(row.Object, "Icon", UiAnchor.Right, new Vector2(-18f, 0f), new Vector2(34f, 34f), Color.White, icon).RectTransform!.Pivot = new Vector2(1f, 0.5f);
             var value = Ui.Text(row.Object, "Value", UiAnchor.Right, new Vector2(icon is null ? -22f : -62f, 0f), new Vector2(220f, 44f), "0", 34f, Color.White, TextAlign.Right);
             value.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+            if (bestKind >= 0)
+            {
+                var tag = Ui.Image(row.Object, "Newbest", UiAnchor.Center, new Vector2(-20f, 0f), new Vector2(130f, 32f), Gold, cornerRadius: 8f);
+                Ui.Text(tag.Object, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(126f, 30f), "NEW BEST", 19f, Color.Hex(0x151B26));
+                tag.Object.SetActive(false);
+                tags[bestKind] = tag.Object;
+            }
             return value;
         }
 
-        ui.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon);
-        ui.Travelleddistance = Row("DISTANCE", -200f);
-        ui.Overtakecounttext = Row("OVERTAKES", -264f);
+        ui.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon, Bestruns.Coins);
+        ui.Travelleddistance = Row("DISTANCE", -200f, bestKind: Bestruns.Distance);
+        ui.Overtakecounttext = Row("OVERTAKES", -264f, bestKind: Bestruns.Overtakes);
+        ui.Newbesttags = tags;
         ui.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
         ui.Totalcoins.Color = Gold;
         ui.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
+        ui.Nextbutton.RectTransform!.Position = new Vector2(130f, -422f);
+        ui.Nextbutton.RectTransform.Size = new Vector2(240f, 66f);
+        var restart = PageButton(card, "Restartbutton", -422f, "RESTART", Blue, ui.Restartclicked);
+        restart.RectTransform!.Position = new Vector2(-130f, -422f);
+        restart.RectTransform.Size = new Vector2(240f, 66f);
         page.SetActive(false);
         ui.Levelcompleteset = page;
     }

@@ -29,6 +29,8 @@ public static class IngameScene
         IngameHud.Build(ui);
         BuildCamera(PlayerStart);
         BuildControls();
+        HelpoverlayBuilder.Build();
+        new SceneObject("Pauseguard").AddComponent<Pauseguard>();
         new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
         new SceneObject("Coinpool").AddComponent<Coinpool>();
         BuildRoad(RoadPieces.ThemeCount);

@@ -72,6 +72,9 @@ public static class MenuScene
         garage.Loginscreen = profile;
         SettingspageBuilder.Build(canvas);
         StorepageBuilder.Build(canvas);
+        OptionsPageBuilder.Build(canvas);
+        ControlsPageBuilder.Build(canvas);
+        RecordsPageBuilder.Build(canvas);
 
         var popups = Ui.Canvas("Popupcanvas", 10);
         RatePageBuilder.Build(popups);
@@ -89,6 +92,7 @@ public static class MenuScene
         s.Clip = MenuSounds.Music;
         s.Loop = true;
         s.Volume = 0.45f;
+        s.Group = SoundGroup.Music;
         return o;
     }
 }

@@ -39,6 +39,20 @@ public class Settingspage : Slidingpage
         if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
     }
 
+    /// <summary>On to the options page.</summary>
+    public void ShowOptionsnow()
+    {
+        SettingsDown();
+        if (Alive(Optionspage.Obj)) Optionspage.Obj!.Invoke(nameof(Optionspage.Optionsup), 0.5f);
+    }
+
+    /// <summary>On to the records page.</summary>
+    public void ShowRecordsnow()
+    {
+        SettingsDown();
+        if (Alive(Recordspage.Obj)) Recordspage.Obj!.Invoke(nameof(Recordspage.Recordsup), 0.5f);
+    }
+
     public void Soundonfunc()
     {
         IsMute = false;

@@ -2,10 +2,10 @@
 namespace Overtake.Run;
 
 /// <summary>
-/// Desktop driving controls: keyboard and gamepad feed the same setters as the on-screen buttons,
-/// on press and release only, so a held on-screen button is left alone while no key changes.
-/// Steering keys also tilt the device acceleration (the engine's input does that), so tilt mode
-/// steers from the same keys.
+/// Desktop driving controls: the bound keys and gamepad buttons (<see cref="Controlbindings"/>) and the left
+/// stick feed the same setters as the on-screen buttons, on press and release only, so a held on-screen button
+/// is left alone while no key changes. The steering keys also tilt the device acceleration (the bindings hand
+/// them to the engine's input), so tilt mode steers from the same keys.
 /// </summary>
 public class Keyboardcontrols : Behaviour
 {
@@ -13,18 +13,20 @@ public class Keyboardcontrols : Behaviour
 
     private bool _left, _right, _accel, _brake, _boost;
 
+    protected override void OnCreate() => Controlbindings.Ensureloaded();
+
     protected override void OnFrame()
     {
         var ui = UIcontrol.Obj;
         if (ui is null || !Alive(ui)) return;
 
-        // The axis carries the gamepad's stick and d-pad.
-        float axis = Input.GetAxis("Horizontal");
-        bool left = Input.GetKey(Key.Left) || Input.GetKey(Key.A) || axis <= -StickThreshold;
-        bool right = Input.GetKey(Key.Right) || Input.GetKey(Key.D) || axis >= StickThreshold;
-        bool accel = Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetPad(PadButton.RightTrigger) || Input.GetPad(PadButton.A);
-        bool brake = Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetPad(PadButton.LeftTrigger) || Input.GetPad(PadButton.B);
-        bool boost = Input.GetKey(Key.LeftShift) || Input.GetPad(PadButton.X) || Input.GetPad(PadButton.RightBumper);
+        // The bound keys and pad buttons, and the left stick besides them.
+        float stick = Input.LeftStick.X;
+        bool left = Controlbindings.Held(Controlbindings.Steerleft) || stick <= -StickThreshold;
+        bool right = Controlbindings.Held(Controlbindings.Steerright) || stick >= StickThreshold;
+        bool accel = Controlbindings.Held(Controlbindings.Accelerate);
+        bool brake = Controlbindings.Held(Controlbindings.Brake);
+        bool boost = Controlbindings.Held(Controlbindings.Boost);
 
         // Steering: a release clears both sides, then the side still held is pressed again.
         if ((_left && !left) || (_right && !right))
@@ -56,7 +58,7 @@ public class Keyboardcontrols : Behaviour
 
         _left = left; _right = right; _accel = accel; _brake = brake; _boost = boost;
 
-        if (Input.GetKeyDown(Key.C) || Input.GetPadDown(PadButton.Y))
+        if (Controlbindings.Pressed(Controlbindings.Cameraview))
         {
             var cam = Camfollow.Obj;
             if (cam is not null && Alive(cam)) cam.Checkcamveiew();

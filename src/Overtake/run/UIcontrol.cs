@@ -258,7 +258,7 @@ public partial class UIcontrol : Behaviour
     }
 
     /// <summary>
-    /// Escape, P or gamepad Start pause and continue; Enter or gamepad A take the resume offer and press next
+    /// The pause binding (Escape, P or gamepad Start unless rebound) pauses and continues; Enter or gamepad A take the resume offer and press next
     /// on the results page when no button has focus (a focused button takes them itself).
     /// </summary>
     private void Shortcuts()
@@ -270,7 +270,7 @@ public partial class UIcontrol : Behaviour
             if (Confirmpressed() && Shown(Levelcompleteset)) Nextbuttonclicked();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadDown(PadButton.Start))
+        if (Controlbindings.Pressed(Controlbindings.Pause))
         {
             if (Shown(Pauseset)) Hidepauseset();
             else Showpauseset();
@@ -382,7 +382,9 @@ public partial class UIcontrol : Behaviour
 
     public void Showspeed(int speed)
     {
-        if (Bikespeedtext is null || speed == _shownSpeed) return;
+        if (Bikespeedtext is null) return;
+        speed = Gameoptions.Shownspeed(speed);
+        if (speed == _shownSpeed) return;
         _shownSpeed = speed;
         Bikespeedtext.Text = (uint)speed < (uint)SmallNumbers.Length ? SmallNumbers[speed] : speed.ToString(CultureInfo.InvariantCulture);
     }
@@ -521,6 +523,7 @@ public partial class UIcontrol : Behaviour
             Overtakecounttext.Text = (Missiontype == 2 ? OvertakeHeavyvehilcecount : Overtakenvehiclecount).ToString(CultureInfo.InvariantCulture);
 
         Upgradepage.Addcash(Gamecontrol.Collectedcoins);
+        Recordrun();
         if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture);
 
         if (Playbgaudiosource is not null && Allclips.Length > 1)

@@ -5,10 +5,10 @@ namespace Overtake.Tests.Frontend;
 /// <summary>The real "Menu" scene in the headless host, with the page objects and buttons a player uses.</summary>
 internal sealed class MenuGame
 {
-    public MenuGame(int seed = 12345, IPrefsStore? store = null, bool load = true)
+    public MenuGame(int seed = 12345, IPrefsStore? store = null, bool load = true, Func<string, IPrefsStore>? datafiles = null)
     {
         Store = store ?? new MemoryPrefsStore();
-        Game = new HeadlessGame(seed, Store);
+        Game = new HeadlessGame(seed, Store, datafiles: datafiles);
         if (load) Load();
     }
 

@@ -7,10 +7,10 @@ namespace Overtake.Tests.Support;
 /// </summary>
 public sealed class HeadlessGame
 {
-    public HeadlessGame(int seed = 12345, IPrefsStore? prefs = null, float frameTime = 1f / 60f)
+    public HeadlessGame(int seed = 12345, IPrefsStore? prefs = null, float frameTime = 1f / 60f, Func<string, IPrefsStore>? datafiles = null)
     {
         StaticsAtStart.State.Restore();
-        Host = new HeadlessHost(seed, prefs, frameTime);
+        Host = new HeadlessHost(seed, prefs, frameTime, datafiles: datafiles);
         GameContent.Register(Host.Engine);
     }
 

@@ -44,6 +44,8 @@ internal static class SettingspageBuilder
         Box(panel, "Rule2", UiAnchor.Top, new Vector2(0, -344), new Vector2(620, 2), Color.Hex(0x39425C), 1f);
         DisplayUtilities.BuildSettingsRow(panel, sp, -384, Green, Color.Hex(0x59627A), Muted);
 
+        Button(page, "Optionsbutton", UiAnchor.Center, new Vector2(-190, -318), new Vector2(340, 64), "OPTIONS", Blue, sp.ShowOptionsnow, 28f);
+        Button(page, "Recordsbutton", UiAnchor.Center, new Vector2(190, -318), new Vector2(340, 64), "RECORDS", Accent, sp.ShowRecordsnow, 28f);
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, sp.ShowMenunow, back: true);
     }
 }

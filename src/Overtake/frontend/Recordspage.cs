@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Globalization;
+
+namespace Overtake.Frontend;
+
+/// <summary>
+/// The records page, reached from the settings page: the best distance, coins and overtakes of each mode, and
+/// a small bar chart of the last fifty runs' distances, oldest on the left.
+/// </summary>
+public class Recordspage : Slidingpage
+{
+    public static Recordspage? Obj;
+
+    /// <summary>Table rows: the mode's name and its three bests.</summary>
+    public UiText[] Modetexts = Array.Empty<UiText>();
+    public UiText[] Distancetexts = Array.Empty<UiText>();
+    public UiText[] Cointexts = Array.Empty<UiText>();
+    public UiText[] Overtaketexts = Array.Empty<UiText>();
+    /// <summary>The chart's bars, one per run, and the area they stand in.</summary>
+    public UiImage[] Bars = Array.Empty<UiImage>();
+    public float Chartheight = 280f;
+    public UiText? Charttext;
+    public UiText? Emptytext;
+
+    /// <summary>The endless modes and the race are always listed; challenges only once they have a record.</summary>
+    private const int Alwayslisted = 5;
+
+    protected override void OnCreate()
+    {
+        Obj = this;
+        Object.SetActive(false);
+    }
+
+    public void Recordsup()
+    {
+        Slidein();
+        Refresh();
+    }
+
+    public void RecordsDown() => Slideout();
+
+    /// <summary>Back to the settings page.</summary>
+    public void ShowSettingsnow()
+    {
+        RecordsDown();
+        if (Alive(Settingspage.Obj)) Settingspage.Obj!.Invoke(nameof(Settingspage.Settingsup), 0.5f);
+    }
+
+    public void Refresh()
+    {
+        int row = 0;
+        var modes = Bestruns.Modes;
+        for (int m = 0; m < modes.Length && row < Modetexts.Length; m++)
+        {
+            if (m >= Alwayslisted && !Bestruns.Hasrecord(modes[m])) continue;
+            Modetexts[row].Text = Bestruns.Modename(modes[m]);
+            Distancetexts[row].Text = Shown(Bestruns.Best(modes[m], Bestruns.Distance));
+            Cointexts[row].Text = Shown(Bestruns.Best(modes[m], Bestruns.Coins));
+            Overtaketexts[row].Text = Shown(Bestruns.Best(modes[m], Bestruns.Overtakes));
+            row++;
+        }
+        for (; row < Modetexts.Length; row++)
+        {
+            Modetexts[row].Text = "";
+            Distancetexts[row].Text = "";
+            Cointexts[row].Text = "";
+            Overtaketexts[row].Text = "";
+        }
+
+        var last = Bestruns.Lastdistances();
+        int highest = 0;
+        for (int i = 0; i < last.Count; i++) highest = Math.Max(highest, last[i]);
+        // Newest run on the right: the bars fill from the right edge.
+        int offset = Bars.Length - last.Count;
+        for (int i = 0; i < Bars.Length; i++)
+        {
+            var bar = Bars[i];
+            int run = i - offset;
+            bool has = run >= 0 && run < last.Count;
+            bar.Object.SetActive(has);
+            if (!has) continue;
+            float h = highest > 0 ? MathF.Max(3f, Chartheight * last[run] / highest) : 3f;
+            bar.RectTransform!.Size = new Vector2(bar.RectTransform.Size.X, h);
+            bar.Color = run == last.Count - 1 ? Color.Hex(0xFF7A45) : Color.Hex(0x2F80ED);
+        }
+        if (Emptytext is not null) Emptytext.Object.SetActive(last.Count == 0);
+        if (Charttext is not null)
+            Charttext.Text = last.Count == 0 ? ""
+                : string.Format(CultureInfo.InvariantCulture, "LONGEST {0}   LAST {1}   RUNS {2}", highest, last[^1], last.Count);
+    }
+
+    private static string Shown(int v) => v > 0 ? v.ToString(CultureInfo.InvariantCulture) : "-";
+}
