@@ -78,6 +78,7 @@ public static class MenuScene
         SharePageBuilder.Build(popups);
         WelcomeGiftPageBuilder.Build(popups);
         MenuAdPageBuilder.Build(popups);
+        QuitquestionBuilder.Build(popups);
     }
 
     private static SceneObject BuildMusic()
