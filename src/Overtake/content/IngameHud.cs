@@ -101,7 +101,7 @@ public static class IngameHud
         toTilt.Object.SetActive(false);
         toArrows.Object.SetActive(false);
 
-        var hint = Ui.Image(controls, "Camerahelpobj", UiAnchor.TopRight, new Vector2(-44f, -106f), new Vector2(300f, 46f), Blue.WithAlpha(0.92f), cornerRadius: 12f);
+        var hint = Ui.Image(controls, "Camerahelpobj", UiAnchor.TopRight, new Vector2(-44f, -134f), new Vector2(300f, 46f), Blue.WithAlpha(0.92f), cornerRadius: 12f);
         Pivot(hint, new Vector2(1f, 1f));
         Ui.Text(hint.Object, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(290f, 40f), "TRY THE IN-CAR VIEW  [C]", 19f);
         hint.Object.SetActive(false);
