@@ -16,8 +16,8 @@ namespace Overtake.Desktop;
 /// f 1 0.016666668 0 0 640 360 0 0 0 0 0 - 0
 ///   frame dt keysLow keysHigh mouseX mouseY mouseButtons wheel stickX stickY pad typed mousePresses
 /// </code>
-/// mousePresses (the buttons pressed since the last frame, held or already let go) may be left off; older
-/// recordings end with the typed text.
+/// mousePresses (the buttons pressed since the last frame, held or already let go) is written only when some
+/// were, so a line without it (and every older recording) means none.
 /// Keys and pad are hexadecimal bit sets, numbers are invariant and round-trip exactly, and the typed
 /// text is "-" for none or UTF-8 with every byte outside '!'..'~' (and '%') written as %XX.
 /// Lines starting with '#' are comments.
@@ -111,8 +111,11 @@ internal sealed class InputRecorder : IDisposable
         _writer.Write(_line, 0, n);
         _writer.Write(f.Typed is null ? "-" : InputRecording.EncodeTyped(f.Typed));
         n = 0;
-        Put(s, ref n, " ");
-        Int(s, ref n, f.MousePresses);
+        if (f.MousePresses != 0)
+        {
+            Put(s, ref n, " ");
+            Int(s, ref n, f.MousePresses);
+        }
         Put(s, ref n, "\n");
         _writer.Write(_line, 0, n);
     }
