@@ -115,7 +115,8 @@ internal sealed class DesktopHost : IDisposable
         }
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
+        Placewindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
 
         try
@@ -145,9 +146,38 @@ internal sealed class DesktopHost : IDisposable
         finally { engine.Shutdown(); }
     }
 
+    /// <summary>
+    /// Sizes and places the window: where the player left it last time, or fitted to the monitor's work area.
+    /// </summary>
+    private void Placewindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var mpos = Raylib.GetMonitorPosition(monitor);
+        var screen = new Windowrect((int)mpos.X, (int)mpos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width < Windowplacement.MinWidth || screen.Height < Windowplacement.MinHeight) return; // no monitor to measure
+        var work = X11workarea.TryGet(screen, out var area) ? area : screen;
+        var place = Windowplacement.Choose(work, Windowplacement.Load(_dataDir, _log));
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _placed = place;
+        _log.Line($"Window {place.Width}x{place.Height} at {place.X},{place.Y} (work area {work.Width}x{work.Height}).");
+    }
+
+    /// <summary>Remembers the window's size and place for the next launch (not while full screen).</summary>
+    private void Rememberwindow()
+    {
+        if (!_window || _fullScreen || _placed is null || Raylib.IsWindowMinimized()) return;
+        var p = Raylib.GetWindowPosition();
+        var r = new Windowrect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (r.Width < Windowplacement.MinWidth || r.Height < Windowplacement.MinHeight) return;
+        if (Directory.Exists(_dataDir)) Windowplacement.Save(_dataDir, r, _log);
+    }
+
+    private Windowrect? _placed;
+
     private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)
     {
-        var input = new InputReader();
+        using var input = new InputReader();
         var screenKeys = new ScreenModeKeys();
         var stats = _options.Stats ? new FrameStats(WarmUpFrames) : null;
         var clock = Stopwatch.StartNew();
@@ -192,7 +222,9 @@ internal sealed class DesktopHost : IDisposable
                     _log.Line($"The recording ends at frame {_replay.LastFrame}; live input from here.");
                 }
                 frameInput = input.Read(canvas);
-                dt = fixedFrameTime ?? wallDt;
+                // Past the end of a recording that ran at a fixed frame time, a capture keeps that time, so the
+                // same replay always draws the same picture whatever the machine's load.
+                dt = fixedFrameTime ?? (capturing && _replay?.FrameTime is { } recordedStep ? recordedStep : wallDt);
             }
             _recorder?.Write(frame, dt, frameInput);
             if (screenKeys.Toggle(ref frameInput)) engine.Render.FullScreen = !engine.Render.FullScreen;
@@ -220,7 +252,13 @@ internal sealed class DesktopHost : IDisposable
 
             stats?.EndFrame(_renderer.LastDrawCalls, _renderer.LastInstances);
             if (frame == stopAfter) break;
+            if (engine.QuitRequested)
+            {
+                _log.Line("The game closes at the player's request.");
+                break;
+            }
         }
+        Rememberwindow();
 
         if (stats is not null) Console.WriteLine(stats.Summary());
         if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");

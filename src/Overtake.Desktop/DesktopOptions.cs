@@ -28,7 +28,7 @@ internal sealed class DesktopOptions
           --data-dir DIR       keep the log and saved progress here
                                (default: $XDG_DATA_HOME/overtake or ~/.local/share/overtake,
                                %APPDATA%\Overtake on Windows,
-                       ~/Library/Application Support/Overtake on macOS)
+                               ~/Library/Application Support/Overtake on macOS)
           --seed N             seed the game's random source (a whole number)
           --frame-time S       advance every frame by S seconds instead of the wall clock
           --screenshot FILE    save frame N (see --frames) as a PNG and exit;

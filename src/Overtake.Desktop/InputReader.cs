@@ -11,8 +11,11 @@ namespace Overtake.Desktop;
 /// and the left stick arrive as they are; what they mean is the game's business (see the README's controls),
 /// so a pad button never stands in for a key here and nothing acts twice.
 /// </summary>
-internal sealed class InputReader
+internal sealed class InputReader : IDisposable
 {
+    // Raw presses from the display; null where the platform offers none.
+    private readonly X11quickclicks? _quick = X11quickclicks.TryOpen();
+
     private static readonly (Key Key, RKey Raylib)[] KeyMap = BuildKeyMap();
 
     private static readonly (GamepadButton Raylib, PadButton Button)[] PadMap =
@@ -50,6 +53,13 @@ internal sealed class InputReader
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) f.MouseButtons |= 2;
         if (Raylib.IsMouseButtonDown(MouseButton.Middle)) f.MouseButtons |= 4;
         f.Wheel = Raylib.GetMouseWheelMove();
+        // A press and release between two frames leaves the buttons up: the raw presses keep it. Presses made
+        // over another window, or while this one is not the one in use, are not ours.
+        byte quick = _quick?.Drain() ?? 0;
+        if (quick != 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) f.MousePresses = quick;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) f.MousePresses |= 1;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) f.MousePresses |= 2;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) f.MousePresses |= 4;
 
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -76,6 +86,8 @@ internal sealed class InputReader
         }
         return f;
     }
+
+    public void Dispose() => _quick?.Dispose();
 
     private static (Key, RKey)[] BuildKeyMap()
     {

@@ -13,9 +13,11 @@ namespace Overtake.Desktop;
 /// seed 12345
 /// scene Ingame
 /// frame-time 0.016666668        (or "wall" when the wall clock ran)
-/// f 1 0.016666668 0 0 640 360 0 0 0 0 0 -
-///   frame dt keysLow keysHigh mouseX mouseY mouseButtons wheel stickX stickY pad typed
+/// f 1 0.016666668 0 0 640 360 0 0 0 0 0 - 0
+///   frame dt keysLow keysHigh mouseX mouseY mouseButtons wheel stickX stickY pad typed mousePresses
 /// </code>
+/// mousePresses (the buttons pressed since the last frame, held or already let go) is written only when some
+/// were, so a line without it (and every older recording) means none.
 /// Keys and pad are hexadecimal bit sets, numbers are invariant and round-trip exactly, and the typed
 /// text is "-" for none or UTF-8 with every byte outside '!'..'~' (and '%') written as %XX.
 /// Lines starting with '#' are comments.
@@ -108,7 +110,14 @@ internal sealed class InputRecorder : IDisposable
         Put(s, ref n, " ");
         _writer.Write(_line, 0, n);
         _writer.Write(f.Typed is null ? "-" : InputRecording.EncodeTyped(f.Typed));
-        _writer.Write('\n');
+        n = 0;
+        if (f.MousePresses != 0)
+        {
+            Put(s, ref n, " ");
+            Int(s, ref n, f.MousePresses);
+        }
+        Put(s, ref n, "\n");
+        _writer.Write(_line, 0, n);
     }
 
     private static void Put(Span<char> s, ref int n, string text)
@@ -197,7 +206,7 @@ internal sealed class InputReplay
                     case "frame-time" when parts.Length == 2:
                         r.FrameTime = parts[1] == "wall" ? null : ParseFloat(parts[1]);
                         break;
-                    case "f" when parts.Length == 13:
+                    case "f" when parts.Length is 13 or 14:
                         int frame = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
                         if (frame <= r.LastFrame) throw new FormatException($"frame {frame} does not follow frame {r.LastFrame}");
                         float dt = ParseFloat(parts[2]);
@@ -212,6 +221,7 @@ internal sealed class InputReplay
                             LeftStick = new Vector2(ParseFloat(parts[9]), ParseFloat(parts[10])),
                             Pad = (PadButton)uint.Parse(parts[11], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                             Typed = InputRecording.DecodeTyped(parts[12]),
+                            MousePresses = parts.Length == 14 ? byte.Parse(parts[13], NumberStyles.Integer, CultureInfo.InvariantCulture) : (byte)0,
                         };
                         r._frames[frame] = (dt, f);
                         r.LastFrame = frame;
@@ -236,7 +246,7 @@ internal sealed class InputReplay
 
     /// <summary>
     /// The input of a frame. A frame missing from the file repeats the last one before it (without its typed
-    /// text); past the end, nothing is held.
+    /// text and its presses); past the end, nothing is held.
     /// </summary>
     public bool TryGet(int frame, out float dt, out InputFrame input)
     {
@@ -251,7 +261,11 @@ internal sealed class InputReplay
             if (!_frames.TryGetValue(k, out var e)) continue;
             dt = e.Dt;
             input = e.Input;
-            if (k != frame) input.Typed = null;
+            if (k != frame)
+            {
+                input.Typed = null;
+                input.MousePresses = 0;
+            }
             return true;
         }
         dt = 1f / 60f;

@@ -56,6 +56,18 @@ public sealed class Engine
     public void MakeCurrent() => _current = this;
 
     public EngineServices Services { get; }
+
+    /// <summary>The game asked to close (the main menu's quit); the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once the current frame is over. Nothing is saved here: the
+    /// preferences store writes through as values change, so there is nothing left to save.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Line("Quit requested.");
+    }
     public GameRandom Random { get; }
     public ILog Log { get; }
     public IPrefsStore Prefs { get; }

@@ -30,6 +30,13 @@ public static class Scenes
     public static string? ActiveName => Current.Engine.SceneName;
 }
 
+public static class Application
+{
+    /// <summary>Closes the game after this frame (the host decides how; a headless host only records it).</summary>
+    public static void Quit() => Current.Engine.RequestQuit();
+    public static bool IsQuitting => Current.Engine.QuitRequested;
+}
+
 public static class Templates
 {
     public static SceneObject? Spawn(string name, Vector3 position, Quaternion rotation) => Current.Engine.Spawn(name, position, rotation);

@@ -36,12 +36,13 @@ public sealed class HeadlessHost
 
     public void Load(string scene) => Engine.LoadSceneNow(scene);
 
-    /// <summary>Runs one frame; typed text is delivered once.</summary>
+    /// <summary>Runs one frame; typed text and mouse presses are delivered once.</summary>
     public void Step()
     {
         Engine.MakeCurrent();
         Engine.Tick(FrameTime, _input);
         _input.Typed = null;
+        _input.MousePresses = 0;
         Engine.RunGui(Draw);
         Engine.EndFrame();
     }

@@ -39,6 +39,11 @@ public struct InputFrame
     /// <summary>Mouse on the 1280×720 reference canvas.</summary>
     public Vector2 Mouse;
     public byte MouseButtons;
+    /// <summary>
+    /// Buttons that went down since the last frame, even those that came up again before it was read (a quick
+    /// tap): the host sets them from its press events, so a press and release between two frames is not lost.
+    /// </summary>
+    public byte MousePresses;
     public float Wheel;
     public Vector2 LeftStick;
     public PadButton Pad;
@@ -65,6 +70,7 @@ public struct InputFrame
     }
 
     public readonly bool MouseDown(int button) => (MouseButtons & (1 << button)) != 0;
+    public readonly bool MousePressed(int button) => (MousePresses & (1 << button)) != 0;
 }
 
 /// <summary>
@@ -143,8 +149,14 @@ public sealed class InputState
 
     public Vector2 MousePosition => _now.Mouse;
     public bool GetMouseButton(int b) => _now.MouseDown(b);
-    public bool GetMouseButtonDown(int b) => _now.MouseDown(b) && !_before.MouseDown(b);
-    public bool GetMouseButtonUp(int b) => !_now.MouseDown(b) && _before.MouseDown(b);
+    internal bool WasMouseDown(int b) => _before.MouseDown(b);
+    /// <summary>Went down this frame: held now and not before, or pressed since the last frame (perhaps let go already).</summary>
+    public bool GetMouseButtonDown(int b) => (_now.MouseDown(b) && !_before.MouseDown(b)) || _now.MousePressed(b);
+    /// <summary>Came up this frame: held before and not now, or a press since the last frame that is over already.</summary>
+    public bool GetMouseButtonUp(int b) =>
+        (!_now.MouseDown(b) && (_before.MouseDown(b) || _now.MousePressed(b))) || (_before.MouseDown(b) && _now.MousePressed(b));
+    /// <summary>Pressed and released between two frames: a whole click inside one frame.</summary>
+    public bool GetMouseButtonTapped(int b) => _now.MousePressed(b) && !_now.MouseDown(b);
     public float MouseWheel => _now.Wheel;
     public string? TypedText => _now.Typed;
 

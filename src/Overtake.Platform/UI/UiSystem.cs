@@ -148,25 +148,18 @@ public sealed class UiSystem
             if (gone.IsPressed) gone.DoRelease(click: false);
         }
 
-        if (input.GetMouseButtonDown(0))
+        // Usually a frame holds a press or a release. A press recorded since the last frame may also have come
+        // and gone already (a tap), or follow a release in the same frame: releases and presses are then taken
+        // in the order they must have happened, so a quick click is still a click.
+        bool downNow = input.GetMouseButton(0);
+        bool pressed = input.Current.MousePressed(0);
+        bool before = input.WasMouseDown(0);
+        if (before && (!downNow || pressed)) MouseRelease(mouse);
+        if ((!before && downNow) || pressed) MousePress(hit, mouse);
+        if (pressed && !downNow) MouseRelease(mouse);
+        else if (_dragging is not null)
         {
-            if (hit is UiButton b)
-            {
-                _pressed = b;
-                b.DoPress();
-            }
-            else if (hit is UiScrollbar bar)
-            {
-                _dragging = bar;
-                bar.BeginDrag(mouse);
-            }
-            if (hit is UiTextInput field) SetFocus(field);
-            else if (_focus is UiTextInput) SetFocus(null);
-        }
-
-        if (_dragging is not null)
-        {
-            if (!input.GetMouseButton(0) || !_dragging.IsShown || !_dragging.Interactable)
+            if (!downNow || !_dragging.IsShown || !_dragging.Interactable)
             {
                 _dragging.IsDragging = false;
                 _dragging = null;
@@ -174,17 +167,39 @@ public sealed class UiSystem
             else _dragging.DragTo(mouse);
         }
 
-        if (input.GetMouseButtonUp(0) && _pressed is not null)
-        {
-            var b = _pressed;
-            _pressed = null;
-            if (b.IsPressed) b.DoRelease(click: ReferenceEquals(HitTest(mouse), b) && b.IsAvailable);
-        }
-
         float wheel = input.MouseWheel;
         if (wheel != 0f) WheelTarget(mouse)?.Wheel(wheel);
 
         Keys(input);
+    }
+
+    private void MousePress(UiWidget? hit, Vector2 mouse)
+    {
+        if (hit is UiButton b)
+        {
+            _pressed = b;
+            b.DoPress();
+        }
+        else if (hit is UiScrollbar bar)
+        {
+            _dragging = bar;
+            bar.BeginDrag(mouse);
+        }
+        if (hit is UiTextInput field) SetFocus(field);
+        else if (_focus is UiTextInput) SetFocus(null);
+    }
+
+    private void MouseRelease(Vector2 mouse)
+    {
+        if (_dragging is not null)
+        {
+            _dragging.IsDragging = false;
+            _dragging = null;
+        }
+        if (_pressed is null) return;
+        var b = _pressed;
+        _pressed = null;
+        if (b.IsPressed) b.DoRelease(click: ReferenceEquals(HitTest(mouse), b) && b.IsAvailable);
     }
 
     private UiScrollbar? WheelTarget(Vector2 mouse)

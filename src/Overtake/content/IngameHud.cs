@@ -89,11 +89,13 @@ public static class IngameHud
         ui.Ingamecollectedcoins.Value = 0;
 
         // Top right: pause, camera, and the scheme switch (one of the two is shown).
-        IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
-        IconButton(controls, "Camerabutton", UiAnchor.TopRight, new Vector2(-112f, -20f), 76f, HudPictures.CameraIcon, () =>
+        var pause = IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
+        var camera = IconButton(controls, "Camerabutton", UiAnchor.TopRight, new Vector2(-112f, -20f), 76f, HudPictures.CameraIcon, () =>
         {
             if (Camfollow.Obj is { } cam && !cam.IsDestroyed) cam.Checkcamveiew();
         });
+        Keylabel(pause.Object, "ESC · START", below: true);
+        Keylabel(camera.Object, "C · Y", below: true);
         var toTilt = IconButton(controls, "Tiltcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.TiltIcon, ui.Showarrowcontrol);
         var toArrows = IconButton(controls, "Arrowcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.ArrowsIcon, ui.ShowTitlcontrol);
         ui.Tiltcontrolbutton = toTilt.Object;
@@ -101,7 +103,7 @@ public static class IngameHud
         toTilt.Object.SetActive(false);
         toArrows.Object.SetActive(false);
 
-        var hint = Ui.Image(controls, "Camerahelpobj", UiAnchor.TopRight, new Vector2(-44f, -106f), new Vector2(300f, 46f), Blue.WithAlpha(0.92f), cornerRadius: 12f);
+        var hint = Ui.Image(controls, "Camerahelpobj", UiAnchor.TopRight, new Vector2(-44f, -134f), new Vector2(300f, 46f), Blue.WithAlpha(0.92f), cornerRadius: 12f);
         Pivot(hint, new Vector2(1f, 1f));
         Ui.Text(hint.Object, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(290f, 40f), "TRY THE IN-CAR VIEW  [C]", 19f);
         hint.Object.SetActive(false);
@@ -140,10 +142,14 @@ public static class IngameHud
 
         // Bottom right: brake, accelerator and the booster above them.
         var pedals = Ui.Stretch(controls, "Pedals");
-        HoldButton(pedals, "Accelbutton", UiAnchor.BottomRight, new Vector2(-28f, 28f), new Vector2(116f, 184f), HudPictures.AccelPedal, Color.White, ui.Accelnow, ui.Disablebooster, picture: true);
-        HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
+        var accel = HoldButton(pedals, "Accelbutton", UiAnchor.BottomRight, new Vector2(-28f, 28f), new Vector2(116f, 184f), HudPictures.AccelPedal, Color.White, ui.Accelnow, ui.Disablebooster, picture: true);
+        var brake = HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
         var boost = HoldButton(pedals, "Boosterbutton", UiAnchor.BottomRight, new Vector2(-30f, 228f), new Vector2(112f, 112f), HudPictures.BoosterIcon, Color.Hex(0x1E3A8A, 0.85f), ui.BoosterClicked, ui.Disablebooster);
         boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
+        // Each driving button carries its key and pad button, so a newcomer learns them from the screen.
+        Keylabel(accel.Object, "W · RT", below: false);
+        Keylabel(brake.Object, "S · LT", below: false);
+        Keylabel(boost.Object, "SHIFT · X", below: false);
 
         // In the in-car view the wheel and the hands fill the bottom middle: the speed panel moves up on the right,
         // above the booster, where it covers neither. The frame-rate box, when shown, sits over the distance panel's
@@ -353,6 +359,17 @@ public static class IngameHud
         b.Focusable = false;
         Ui.Image(b.Object, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f), Color.White, icon);
         return b;
+    }
+
+    /// <summary>
+    /// A small key label on a HUD button ("Keylabel"): below it for the top buttons, inside its lower edge for the
+    /// pedals and the booster. Like every image it takes no pointer, so presses still reach the button.
+    /// </summary>
+    private static void Keylabel(SceneObject button, string keys, bool below)
+    {
+        var chip = Ui.Image(button, "Keylabel", UiAnchor.Bottom, new Vector2(0f, below ? -6f : 8f), new Vector2(keys.Length * 8f + 18f, 22f), new Color(0f, 0f, 0f, 0.62f), cornerRadius: 8f);
+        chip.RectTransform!.Pivot = new Vector2(0.5f, below ? 1f : 0f);
+        Ui.Text(chip.Object, "Keys", UiAnchor.Center, Vector2.Zero, new Vector2(keys.Length * 8f + 14f, 20f), keys, 14f, Color.White);
     }
 
     /// <summary>A hold-to-drive button: press and release bindings, no keyboard focus (the keys drive directly).</summary>

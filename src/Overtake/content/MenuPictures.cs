@@ -288,7 +288,7 @@ public static class MenuPictures
             float w0 = 2 + (y0 - 80) * 0.06f, w1 = 2 + (y1 - 80) * 0.06f;
             pad.Shape(Polygon(new(160 - w0, y0), new(160 + w0, y0), new(160 + w1, y1), new(160 - w1, y1)), Color.Hex(0xF5D547));
         }
-        pad.Shape(Circle(250, 50, 22), Color.Hex(0xFFE9A8, 0.9f));
+        // No sun in the sky: the ad's headline sits there, and a pale disc behind white letters hid them.
         return pad.ToPicture("House ad");
     });
 

@@ -83,6 +83,7 @@ public static class MenuScene
         MenuAdPageBuilder.Build(popups);
         AdsObjects.BuildMenu();
         DisplayUtilities.Build();
+        QuitquestionBuilder.Build(popups);
     }
 
     private static SceneObject BuildMusic()

@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Overtake.Frontend;
 
@@ -39,7 +40,11 @@ public class Menupage : Slidingpage
     /// <summary>Seconds after the menu appears before the welcome gift or the house ad opens.</summary>
     public float Popupdelay = 0.8f;
 
+    /// <summary>The cash pill's number, refreshed whenever the menu opens (a purchase may have changed it).</summary>
+    public UiText? Cashtext;
+
     private bool _freshprofile;
+    private Action? _onback;
 
     protected override void OnCreate()
     {
@@ -48,6 +53,38 @@ public class Menupage : Slidingpage
         _freshprofile = !Prefs.HasKey(Upgradepage.Bikesunlocked) && !Prefs.HasKey(Upgradepage.Totalcash)
             && !Prefs.HasKey(Upgradepage.Totalchallengesunlocked) && !Prefs.HasKey(Upgradepage.Selecteduserpicindex);
         Upgradepage.Initializedata();
+    }
+
+    protected override void OnEnable()
+    {
+        Showcash();
+        // Escape on the main menu (no back button shown) asks whether to quit.
+        _onback ??= Backpressed;
+        var back = Object.Engine.Ui.OnBack;
+        if (!back.Contains(_onback)) back.Add(_onback);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onback is not null) Object.Engine.Ui.OnBack.Remove(_onback);
+    }
+
+    private void Backpressed()
+    {
+        if (IsDestroyed || !Object.ActiveInHierarchy) return;
+        Showquitquestion();
+    }
+
+    /// <summary>Opens the quit question (the QUIT button, or Escape on the main menu).</summary>
+    public void Showquitquestion()
+    {
+        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open();
+    }
+
+    /// <summary>Shows the stored cash in the pill.</summary>
+    public void Showcash()
+    {
+        if (Cashtext is not null) Cashtext.Text = Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnFirstRun()
@@ -89,7 +126,11 @@ public class Menupage : Slidingpage
         Tween.Value(fade, 0f, 1f, 0.9f, t => img.Alpha = 0.65f * MathF.Sin(MathF.PI * t));
     }
 
-    public void Menupageup() => Slidein();
+    public void Menupageup()
+    {
+        Slidein();
+        Showcash();
+    }
 
     public void MenupageDown() => Slideout();
 

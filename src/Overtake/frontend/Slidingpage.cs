@@ -9,18 +9,44 @@ public abstract class Slidingpage : Behaviour
 {
     public Animator? Setanim;
 
-    /// <summary>Shows the page and slides it in.</summary>
+    /// <summary>
+    /// Shows the page and slides it in; while a pop-up is open over the menu the page waits under it and slides
+    /// in once the pop-up has closed, so a pop-up is never left sitting over a page that arrived after it.
+    /// </summary>
     protected void Slidein()
     {
         // A page reopened before its last close has finished would otherwise vanish under the player.
         CancelInvoke(nameof(Disablenow));
+        CancelInvoke(nameof(Slideinwhenclear));
+        if (Modalshown)
+        {
+            Invoke(nameof(Slideinwhenclear), Modalpoll);
+            return;
+        }
         Object.SetActive(true);
         Setanim?.SetTrigger("Setin");
     }
 
+    /// <summary>Seconds between looks at a pop-up that keeps a page waiting.</summary>
+    public const float Modalpoll = 0.1f;
+
+    /// <summary>The waiting page's next look (reached by name).</summary>
+    public void Slideinwhenclear() => Slidein();
+
+    /// <summary>True while the page waits for a pop-up to close before it slides in.</summary>
+    public bool Waitingformodal => IsInvoking(nameof(Slideinwhenclear));
+
+    /// <summary>A modal pop-up of the menu is open: the rate, share, welcome-gift, house-ad or quit pop-up.</summary>
+    public static bool Modalshown =>
+        Shown(RatePage.instance) || Shown(SharePage.instance) || Shown(WelcomeGiftPage.instance)
+        || Shown(MenuAdPage.instance) || Shown(Quitquestion.instance);
+
+    private static bool Shown(Behaviour? popup) => Alive(popup) && popup!.Object.ActiveInHierarchy;
+
     /// <summary>Slides the page out and closes it.</summary>
     protected void Slideout()
     {
+        CancelInvoke(nameof(Slideinwhenclear));
         Setanim?.SetTrigger("Setout");
         Closepopup();
     }

@@ -49,6 +49,9 @@ public partial class Upgradepage
     public UiText? Carnametext;
     public string[] Carnames = Array.Empty<string>();
 
+    /// <summary>Said over the buy button when the cash falls short: "Not enough coins" and how many are missing.</summary>
+    public UiText? Nocashtext;
+
     private Vector3 pos;
     private float timevalue;
     private Color col;
@@ -148,15 +151,33 @@ public partial class Upgradepage
         int index = Bikeindexvalue;
         int cash = CheckCash();
         int price = Price(index);
-        if (cash >= price)
+        if (cash < price)
         {
-            Unlockbikenow(index);
-            CheckBikes();
-            Deductcash(price);
+            // Nothing changes, so nothing is redrawn (the buy button would pop away and back): the player is
+            // told instead what is missing.
+            Shownocash(price - cash);
+            CheckCashfunc();
+            return;
         }
+        Nocashpanel?.SetActive(false);
+        Unlockbikenow(index);
+        CheckBikes();
+        Deductcash(price);
         CheckBikes();
         CheckCashfunc();
     }
+
+    private void Shownocash(int missing)
+    {
+        if (Nocashtext is null) return;
+        Nocashtext.Text = "Not enough coins: " + missing.ToString(CultureInfo.InvariantCulture) + " more needed";
+        // Shown afresh, so its own timer starts again.
+        Nocashpanel!.SetActive(false);
+        Nocashpanel.SetActive(true);
+    }
+
+    /// <summary>The plate the message sits on (it hides itself after a moment).</summary>
+    private SceneObject? Nocashpanel => Nocashtext is null ? null : Nocashtext.Object.Parent ?? Nocashtext.Object;
 
     /// <summary>The selected car glides to the showroom spot; the camera keeps looking at its point.</summary>
     protected override void OnLateFrame()

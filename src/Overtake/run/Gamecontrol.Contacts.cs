@@ -309,7 +309,8 @@ public partial class Gamecontrol
         Accel = false;
         Deaccel = false;
 
-        if (Chasisobj is not null) Chasisobj.Transform.Rotation = Quaternion.Identity;
+        // The run goes on facing straight ahead, whatever the crash left of the car's heading.
+        Straightennow();
         Steerinput = 0f;
 
         if (Menupage.IsMultiplayer)

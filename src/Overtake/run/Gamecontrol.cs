@@ -44,6 +44,8 @@ public partial class Gamecontrol : Behaviour
     private Vector3 Forcedir;
 
     private RigidBody? _Bikerigidbody;
+    // Physics steps the car has rested on the road while still counted in the air.
+    private int _restingsteps;
     private UIcontrol? _UIcontrolobj;
     private Camfollow? _camfollowobj;
 
@@ -64,6 +66,9 @@ public partial class Gamecontrol : Behaviour
     public AudioSource? Nitrosound;
     public AudioSource? Playervoicesource;
     public AudioClip[] Playervoiceclips = Array.Empty<AudioClip>();
+
+    /// <summary>The travelled distance as the HUD and the results page show it: whole units, rounded up.</summary>
+    public static int Distanceshown => MathUtil.CeilToInt(Travelleddistance);
 
     /// <summary>The car's rigid body (found at first run).</summary>
     public RigidBody? Bikerigidbody => _Bikerigidbody;
@@ -178,6 +183,11 @@ public partial class Gamecontrol : Behaviour
             }
         }
 
+        // The car itself always faces along the road; only its chassis and body turn and roll. Its rotation is
+        // frozen, but a contact under the shield or a resume from a stop can leave a twist: it is taken out here.
+        Straightenroot(Math.Clamp(25f * dt, 0f, 1f));
+        Landedwithoutcontact();
+
         // 6. Speed limits (none while the booster button is held).
         if (!Boosterclicked) speed = Math.Clamp(speed, 5f, Maxspeed);
 
@@ -247,19 +257,59 @@ public partial class Gamecontrol : Behaviour
         }
         if (Input.GetKeyDown(Key.F)) EnableMagnet();
 
-        if (Gamestopnow || Intronow) return;
-
+        // The HUD follows the car in every phase: through a crash and the resume countdown it reads 0 as the
+        // car stands, and its distance is the very number the results page rounds the same way.
         if (_UIcontrolobj is not null)
         {
-            _UIcontrolobj.Showdistance(MathUtil.CeilToInt(Travelleddistance));
-            if (_Bikerigidbody is not null) _UIcontrolobj.Showspeed(MathUtil.CeilToInt(_Bikerigidbody.Velocity.Length()));
+            _UIcontrolobj.Showdistance(Distanceshown);
+            if (_Bikerigidbody is not null)
+                _UIcontrolobj.Showspeed(_Bikerigidbody.IsKinematic || Gamestopnow || Intronow ? 0 : MathUtil.CeilToInt(_Bikerigidbody.Velocity.Length()));
         }
+
+        if (Gamestopnow || Intronow) return;
 
         if (Menupage.Missionmode) Distancemissioncheck();
 
         if (!IsInAir)
             for (int i = 0; i < Allwheels.Length; i++)
                 Allwheels[i].Rotate(Vector3.UnitX, 45f);
+    }
+
+    /// <summary>Moves the car's own rotation toward straight ahead (fraction t) and stops any spin.</summary>
+    private void Straightenroot(float t)
+    {
+        var q = Transform.Rotation;
+        if (q == Quaternion.Identity) return;
+        Transform.Rotation = MathF.Abs(q.W) > 0.99999f ? Quaternion.Identity : MathUtil.Lerp(q, Quaternion.Identity, t);
+        if (_Bikerigidbody is not null && !_Bikerigidbody.IsKinematic) _Bikerigidbody.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// A ramp touched near the road's edge can barely lift the car, so it never leaves the road and no landing
+    /// contact begins: the car would count as in the air for good, its heading and roll never straightened.
+    /// Resting on the road for a fifth of a second is a landing too.
+    /// </summary>
+    private void Landedwithoutcontact()
+    {
+        if (!IsInAir || _Bikerigidbody is null)
+        {
+            _restingsteps = 0;
+            return;
+        }
+        bool resting = Transform.Position.Y <= 0.02f && MathF.Abs(_Bikerigidbody.Velocity.Y) <= 0.05f;
+        _restingsteps = resting ? _restingsteps + 1 : 0;
+        if (_restingsteps < 10) return;
+        _restingsteps = 0;
+        IsInAir = false;
+    }
+
+    /// <summary>The car, its chassis and its body straight ahead at once (a resume starts this way).</summary>
+    public void Straightennow()
+    {
+        Transform.Rotation = Quaternion.Identity;
+        if (Chasisobj is not null) Chasisobj.Transform.Rotation = Quaternion.Identity;
+        if (Carbody is not null) Carbody.Transform.LocalRotation = Quaternion.Identity;
+        if (_Bikerigidbody is not null) _Bikerigidbody.AngularVelocity = Vector3.Zero;
     }
 
     private void Showwheelsmoke()

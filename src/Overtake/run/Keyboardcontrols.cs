@@ -56,6 +56,19 @@ public class Keyboardcontrols : Behaviour
             if (boost && !_boost) ui.BoosterClicked();
         }
 
+        // A key held through a resume (which lets go of every control) drives again without a new press.
+        if (!Gamecontrol.Gamestopnow)
+        {
+            if (accel && !Gamecontrol.Accel) ui.Accelnow();
+            if (brake && !Gamecontrol.Deaccel) ui.Deaccel();
+            if (boost && !Gamecontrol.Boosterclicked) ui.BoosterClicked();
+            if (!Gamecontrol.Leftlean && !Gamecontrol.Rightlean)
+            {
+                if (left) ui.Leftmove();
+                else if (right) ui.Rightmove();
+            }
+        }
+
         _left = left; _right = right; _accel = accel; _brake = brake; _boost = boost;
 
         if (Controlbindings.Pressed(Controlbindings.Cameraview))

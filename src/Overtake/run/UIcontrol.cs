@@ -518,7 +518,10 @@ public partial class UIcontrol : Behaviour
         Levelcompleteset?.SetActive(true);
 
         if (Collectedcoins is not null) Collectedcoins.Text = Gamecontrol.Collectedcoins.ToString(CultureInfo.InvariantCulture);
-        if (Travelleddistance is not null) Travelleddistance.Text = MathUtil.CeilToInt(Gamecontrol.Travelleddistance).ToString(CultureInfo.InvariantCulture);
+        if (Travelleddistance is not null) Travelleddistance.Text = Gamecontrol.Distanceshown.ToString(CultureInfo.InvariantCulture);
+        // The card stands alone: the run's banner, timer and race bar go with the controls.
+        Missionobj?.SetActive(false);
+        Missiontimerobj?.SetActive(false);
         if (Overtakecounttext is not null)
             Overtakecounttext.Text = (Missiontype == 2 ? OvertakeHeavyvehilcecount : Overtakenvehiclecount).ToString(CultureInfo.InvariantCulture);
 

@@ -58,13 +58,24 @@ internal sealed class MenuGame
 
     public void Seconds(float s) => Game.Run(s);
 
+    /// <summary>Claims the welcome gift if it is open (with the real button).</summary>
+    public void Claimgift()
+    {
+        if (Shown("WelcomeGiftPage")) Click("WelcomeGiftPage", "PopUp/ClaimBtn");
+    }
+
     public Upgradepage Garage => Upgradepage.Obj!;
     public Missionselectionpage Challenges => Missionselectionpage.Obj!;
 
-    /// <summary>From a fresh launch to the mode page (the automatic hand-over after 2 s, plus the page's entrance).</summary>
+    /// <summary>
+    /// From a fresh launch to the mode page (the automatic hand-over after 2 s, plus the page's entrance). A fresh
+    /// profile's welcome gift, open since 0.8 s, is claimed first, as a player would: pages wait under it.
+    /// </summary>
     public MenuGame ToModes()
     {
-        Seconds(3.2f);
+        Seconds(1f);
+        Claimgift();
+        Seconds(2.2f);
         Assert.True(Shown("Modeselectionpage"));
         return this;
     }

@@ -15,7 +15,9 @@ public sealed class MenuNavigationTests
         var menu = Menupage.Obj!;
         Assert.Same(menu.Fullimg, menu.Bgimage!.Picture);
 
-        m.Seconds(1.9f);
+        m.Seconds(1f);
+        m.Claimgift(); // a fresh profile: the welcome gift, open since 0.8 s, keeps the pages waiting
+        m.Seconds(0.88f);
         Assert.True(m.Shown("Menupage"));
         Assert.False(m.Shown("Modeselectionpage"));
 

@@ -22,6 +22,9 @@ public sealed class OptionsTests : IDisposable
 
     private static void Openoptions(MenuGame m)
     {
+        // A fresh profile's welcome gift opens at 0.8 s and pages wait under it: claim it, as a player would.
+        m.Seconds(1f);
+        m.Claimgift();
         Settingspage.Obj!.Settingsup();
         m.Game.Step();
         m.Click("Settingspage", "Optionsbutton");

@@ -4,7 +4,7 @@ using static Overtake.Content.Menu.MenuStyle;
 
 namespace Overtake.Content.Menu;
 
-/// <summary>The main menu: the logo, PLAY, the rate and share buttons and the cash pill.</summary>
+/// <summary>The main menu: the logo, PLAY, QUIT, the rate and share buttons and the cash pill.</summary>
 internal static class MenupageBuilder
 {
     internal static Menupage Build(SceneObject canvas)
@@ -24,22 +24,25 @@ internal static class MenupageBuilder
             menu.CancelInvoke(nameof(Menupage.ShowModesNow));
             menu.ShowModesNow();
         }, 40f, pop: 0.3f).RectTransform!.Pivot = Vector2.Zero;
+        Button(page, "Quitbutton", UiAnchor.BottomLeft, new Vector2(396, 96), new Vector2(170, 86), "QUIT", Dark, menu.Showquitquestion, 30f, pop: 0.4f)
+            .RectTransform!.Pivot = Vector2.Zero;
 
         Iconbutton(page, "Ratebutton", UiAnchor.BottomRight, new Vector2(-170, 96), 76f, MenuPictures.StarFilled, Dark, menu.Showratepage, pop: 0.45f);
         Label(page, "Ratelabel", UiAnchor.BottomRight, new Vector2(-170, 40), new Vector2(120, 28), "RATE", 20f, Muted);
         Iconbutton(page, "Sharebutton", UiAnchor.BottomRight, new Vector2(-70, 96), 76f, MenuPictures.Share, Dark, menu.Showsharepage, pop: 0.55f);
         Label(page, "Sharelabel", UiAnchor.BottomRight, new Vector2(-70, 40), new Vector2(120, 28), "SHARE", 20f, Muted);
 
-        BuildCashpill(page, UiAnchor.TopRight, new Vector2(-40, -40));
+        menu.Cashtext = BuildCashpill(page, UiAnchor.TopRight, new Vector2(-40, -40));
         return menu;
     }
 
-    /// <summary>A coin and the stored cash, read when the scene loads (the pages that change it show their own).</summary>
-    private static void BuildCashpill(SceneObject parent, Vector2 anchor, Vector2 pos)
+    /// <summary>A coin and the stored cash (the main menu refreshes it each time it opens).</summary>
+    private static UiText BuildCashpill(SceneObject parent, Vector2 anchor, Vector2 pos)
     {
         var pill = Box(parent, "Cashpill", anchor, pos, new Vector2(220, 56), Color.Hex(0x0E1322, 0.8f), 28f, new Vector2(1f, 1f));
         Icon(pill.Object, "Coin", UiAnchor.Left, new Vector2(10, 0), new Vector2(40, 40), MenuPictures.Coin).RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var t = Label(pill.Object, "Cash", UiAnchor.Right, new Vector2(-18, 0), new Vector2(150, 40), Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture), 30f, Color.Hex(0xFFE08A), TextAlign.Right);
         t.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        return t;
     }
 }

@@ -46,8 +46,9 @@ internal static class MissionselectionpageBuilder
             Label(b.Object, "Reward", UiAnchor.Bottom, new Vector2(-58, 22), new Vector2(90, 28), "+" + m.Missionrewardvalue.ToString(CultureInfo.InvariantCulture), 22f, Color.Hex(0xFFE08A), TextAlign.Left, new Vector2(0f, 0.5f));
             Label(b.Object, "Traffic", UiAnchor.Bottom, new Vector2(70, 56), new Vector2(70, 28), i > 4 ? "2-WAY" : "1-WAY", 17f, Muted);
 
-            // The lock covers the card; it takes no pointer, so a press reaches the card and its guard.
-            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12, 0.9f), 20f).Object;
+            // The lock covers the card, opaque so the goal does not show through "LOCKED"; it takes no pointer, so a
+            // press reaches the card and its guard.
+            var lockCover = Box(b.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(cardW, cardH), Color.Hex(0x070A12), 20f).Object;
             Icon(lockCover, "Padlock", UiAnchor.Center, new Vector2(0, 58), new Vector2(84, 84), MenuPictures.Lock);
             Label(lockCover, "Locked", UiAnchor.Center, new Vector2(0, 2), new Vector2(cardW, 30), "LOCKED", 24f, Color.Hex(0xE3E7F0));
             mp.Totallocks.Add(lockCover);

@@ -36,7 +36,7 @@ internal static class SettingspageBuilder
         {
             "Menus: mouse, or arrows / Tab, Enter to choose, Esc for back",
             "Gamepad: d-pad to move, A to choose, B to go back",
-            "Driving: see the controls shown in the run",
+            "Driving: every button in the run shows its key and pad button",
         };
         for (int i = 0; i < help.Length; i++)
             Label(panel, "Help" + i, UiAnchor.TopLeft, new Vector2(50, -236 - i * 34), new Vector2(640, 30), help[i], 20f, Muted, TextAlign.Left).RectTransform!.Pivot = new Vector2(0f, 0.5f);

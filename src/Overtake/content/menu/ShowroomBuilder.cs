@@ -14,7 +14,8 @@ internal static class ShowroomBuilder
         for (int k = -25; k <= 20; k += 5)
             hall.Box(new Vector3(100, 0.005f, k), new Vector3(280, 0.01f, 0.05f), Color.Hex(0x353B49));
         hall.Box(new Vector3(100, 10f, -18f), new Vector3(280, 20, 0.5f), Color.Hex(0x1B2130));
-        hall.Box(new Vector3(100, 3.2f, -17.7f), new Vector3(280, 0.15f, 0.1f), Color.Hex(0xFF7A45));
+        // No accent stripe along the back wall at the cars' height: seen at the camera's angle it cut across the
+        // page under its header as a slanted line.
         hall.Box(new Vector3(100, 7.5f, -17.7f), new Vector3(280, 0.1f, 0.1f), Color.Hex(0x2F80ED));
         var floor = new SceneObject("Showroomhall");
         floor.AddComponent<MeshRenderer>().Mesh = hall.Build("Showroom hall");

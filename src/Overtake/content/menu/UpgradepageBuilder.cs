@@ -65,6 +65,10 @@ internal static class UpgradepageBuilder
         up._Pricetext.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         Pop(buy.Object, 0.3f);
         up.Buytbutton = buy.Object;
+        var nocash = Box(page, "Nocash", UiAnchor.BottomRight, new Vector2(-40, 148), new Vector2(420, 48), Color.Hex(0x8A1F2B, 0.92f), 14f, new Vector2(1f, 0f));
+        up.Nocashtext = Label(nocash.Object, "Nocashtext", UiAnchor.Center, Vector2.Zero, new Vector2(400, 40), "", 22f, Color.White);
+        nocash.Object.AddComponent<Disableit>().Timedelay = 2.5f;
+        nocash.Object.SetActive(false);
 
         var play = Ui.Button(page, "Playbutton", UiAnchor.BottomRight, new Vector2(-40, 40), new Vector2(340, 96), "PLAY", Green, up.Playbuttonclicked, 42f);
         play.RectTransform!.Pivot = new Vector2(1f, 0f);
