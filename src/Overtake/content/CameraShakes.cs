@@ -15,7 +15,7 @@ internal static class CameraShakes
     public static Mesh StreakMesh => Streaks.Value;
 
     /// <summary>Streaks in the boost effect.</summary>
-    public const int StreakCount = 22;
+    public const int StreakCount = 30;
 
     /// <summary>A decaying wobble of the camera's holder: position in units, roll in degrees; back at rest when it ends.</summary>
     private static AnimationClip Shake(string name, float length, float amplitude, float rollDegrees) =>
@@ -33,8 +33,8 @@ internal static class CameraShakes
     private static Mesh MakeStreaks()
     {
         var b = new MeshBuilder();
-        b.Box(Vector3.Zero, new Vector3(0.035f, 0.035f, 3.2f), Color.Hex(0xDDF4FF));
-        b.Box(Vector3.Zero, new Vector3(0.05f, 0.05f, 1.4f), Color.Hex(0xFFFFFF));
+        b.Box(Vector3.Zero, new Vector3(0.04f, 0.04f, 5f), Color.Hex(0xDDF4FF));
+        b.Box(Vector3.Zero, new Vector3(0.06f, 0.06f, 2.2f), Color.Hex(0xFFFFFF));
         return b.Build("Boost streak");
     }
 }

@@ -116,7 +116,7 @@ public static class IngameScene
             var r = s.AddComponent<MeshRenderer>();
             r.Mesh = CameraShakes.StreakMesh;
             r.Emissive = true;
-            r.Tint = new Color(1f, 1f, 1f, 0.35f + 0.3f * (i % 3) / 2f);
+            r.Tint = new Color(1f, 1f, 1f, 0.5f + 0.35f * (i % 3) / 2f);
             s.Transform.LocalScale = new Vector3(1f, 1f, 0.7f + 0.15f * (i % 4));
             streaks[i] = s.Transform;
         }

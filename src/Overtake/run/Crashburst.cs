@@ -33,7 +33,11 @@ public class Crashburst : Behaviour
     {
         Sparks?.Emit(Sparkcount);
         Debris?.Emit(Debriscount);
-        if (Smoke is not null) Smoke.EmissionEnabled = true;
+        if (Smoke is not null)
+        {
+            Smoke.Object.SetActive(true);
+            Smoke.EmissionEnabled = true;
+        }
         _age = 0f;
         _drivingFor = 0f;
         _side = -_side; // the jolt alternates its side from hit to hit
@@ -73,6 +77,8 @@ public class Crashburst : Behaviour
 
         if (Smoke is not null) Smoke.EmissionEnabled = stopped;
         if (stopped) return;
+        // Driving again: the smoke left standing over the crash site would fog the view as the camera passes it.
+        if (Smoke is not null && _drivingFor == 0f && _age > Joltseconds) Smoke.Object.SetActive(false);
         _drivingFor += dt;
         if (_drivingFor > 1.5f && _age > Joltseconds) Object.SetActive(false);
     }

@@ -21,7 +21,7 @@ public class Speedfeel : Behaviour
     /// <summary>Streaks run from this far ahead of the lens to just behind it, at this speed (units a second).</summary>
     public float Streakfar = 26f;
     public float Streaknear = -1f;
-    public float Streakspeed = 70f;
+    public float Streakspeed = 95f;
 
     private float _offset;
     private float _punch;
@@ -73,7 +73,7 @@ public class Speedfeel : Behaviour
     {
         // Round the sides and the top; the wedge below the centre, where the car is, stays clear.
         float a = (-0.3f + 1.6f * Next()) * MathF.PI;
-        float r = 2.6f + 1.6f * Next();
+        float r = 2.2f + 1.8f * Next();
         t.LocalPosition = new Vector3(MathF.Cos(a) * r * 1.5f, MathF.Sin(a) * r * 0.85f, z);
     }
 
