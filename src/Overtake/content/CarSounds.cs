@@ -159,7 +159,8 @@ public static class CarSounds
             lp += (white - lp) * 0.12f;
             scrape += (lp - scrape) * 0.5f;
             float scrapeEnv = MathF.Min(1f, t * 12f) * MathF.Exp(-t * 3f);
-            s[i] = thud * 1.1f + crack * 0.55f + metal * (1.2f - glass * 0.6f) + scrape * scrapeEnv * 0.5f;
+            float attack = MathF.Min(1f, t / 0.002f);
+            s[i] = (thud * 1.1f + crack * 0.55f + metal * (1.2f - glass * 0.6f) + scrape * scrapeEnv * 0.5f) * attack;
         }
         // Glass and debris: short high pings at random moments, thinning out.
         int pings = 14 + (int)(glass * 26);
