@@ -90,7 +90,7 @@ internal static class Soundexport
         double rms = clip.Samples.Length > 0 ? Math.Sqrt(sum / clip.Samples.Length) : 0;
         static string Db(double x) => x > 0 ? (20 * Math.Log10(x)).ToString("0.0", CultureInfo.InvariantCulture) : "-inf";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{file,-34} {clip.Length,6:0.000} s  peak {Db(peak),6} dBFS  rms {Db(rms),6} dBFS{(loops ? "  loop" : "")}");
+            $"{file,-34} {clip.Length,6:0.000} s  peak {Db(peak),6} dBFS  rms {Db(rms),6} dBFS{(loops ? "  loop" : "     ")}  {clip.Name}");
     }
 
     /// <summary>Writes a clip as a 16-bit mono PCM WAV file, through a temporary file so a cut-off write leaves nothing half-done.</summary>

@@ -16,7 +16,7 @@ public class Speedfeel : Behaviour
     /// <summary>Widening at top speed in the chase views, and the extra while boosting, in degrees.</summary>
     public float Widen = 7f;
     public float Boostwiden = 4f;
-    public float Crashpunch = -9f;
+    public float Crashpunch = -6f;
 
     /// <summary>Streaks run from this far ahead of the lens to just behind it, at this speed (units a second).</summary>
     public float Streakfar = 26f;
@@ -50,7 +50,12 @@ public class Speedfeel : Behaviour
         _offset += (target - _offset) * Math.Clamp(3f * dt, 0f, 1f);
 
         bool stopped = live && Gamecontrol.Gamestopnow;
-        if (stopped && !_wasStopped) _punch = Crashpunch;
+        // The stop is sudden: the widening goes at once and the lens snaps in past its rest, then springs back.
+        if (stopped && !_wasStopped)
+        {
+            _offset = 0f;
+            _punch = Crashpunch;
+        }
         _wasStopped = stopped;
         _punch += -_punch * Math.Clamp(5f * dt, 0f, 1f);
 
