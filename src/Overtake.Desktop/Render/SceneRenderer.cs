@@ -44,6 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private double _lastSweep;
     private Translucent[] _translucent = new Translucent[64];
     private float[] _translucentKeys = new float[64];
+    private int[] _translucentOrder = new int[64];
     private Matrix4x4[] _translucentRun = new Matrix4x4[64];
     private int _translucentCount;
 
@@ -397,11 +398,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Array.Resize(ref _translucent, _translucent.Length * 2);
             Array.Resize(ref _translucentKeys, _translucent.Length);
+            Array.Resize(ref _translucentOrder, _translucent.Length);
             Array.Resize(ref _translucentRun, _translucent.Length);
         }
         _translucent[_translucentCount] = new Translucent { Gpu = gpu, Transform = packed };
         // Far first: negated distance sorts ascending.
-        _translucentKeys[_translucentCount++] = -distance;
+        _translucentKeys[_translucentCount] = -distance;
+        _translucentOrder[_translucentCount] = _translucentCount;
+        _translucentCount++;
     }
 
     /// <summary>
@@ -413,16 +417,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int n = _translucentCount;
         if (n == 0) return;
-        if (n > 1) Array.Sort(_translucentKeys, _translucent, 0, n);
+        // Sorting plain numbers (keys and indices) keeps the frame free of allocation.
+        if (n > 1) Array.Sort(_translucentKeys, _translucentOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         int i = 0;
         while (i < n)
         {
-            var gpu = _translucent[i].Gpu;
+            var gpu = _translucent[_translucentOrder[i]].Gpu;
             int run = 0;
-            while (i < n && ReferenceEquals(_translucent[i].Gpu, gpu)) _translucentRun[run++] = _translucent[i++].Transform;
+            while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) _translucentRun[run++] = _translucent[_translucentOrder[i++]].Transform;
             Raylib.DrawMeshInstanced(gpu.Mesh, _shader.Material, _translucentRun, run);
             instances += run;
             calls++;
