@@ -27,10 +27,16 @@ public class Speedfeel : Behaviour
     private float _punch;
     private bool _wasStopped;
     private uint _rng = 0x2545F491u;
+    private MeshRenderer?[] _looks = Array.Empty<MeshRenderer?>();
 
     protected override void OnFirstRun()
     {
-        for (int i = 0; i < Streaks.Length; i++) Place(Streaks[i], Streakfar * (i + 0.5f) / Streaks.Length);
+        _looks = new MeshRenderer?[Streaks.Length];
+        for (int i = 0; i < Streaks.Length; i++)
+        {
+            Place(Streaks[i], Streakfar * (i + 0.5f) / Streaks.Length);
+            _looks[i] = Streaks[i].Object.GetComponent<MeshRenderer>();
+        }
     }
 
     protected override void OnLateFrame()
@@ -61,11 +67,14 @@ public class Speedfeel : Behaviour
 
         if (Lens is not null) Lens.FieldOfViewOffset = _offset + _punch;
 
-        // The streaks only move while they are shown (the boost switches their holder on and off).
+        // The streaks only move while they are shown (the boost switches their holder on and off); a crash in
+        // the middle of a boost leaves the holder on, but a car that stands has no speed lines.
         for (int i = 0; i < Streaks.Length; i++)
         {
             var t = Streaks[i];
             if (!t.Object.ActiveInHierarchy) continue;
+            if (i < _looks.Length && _looks[i] is { } r) r.Visible = !stopped;
+            if (stopped) continue;
             var p = t.LocalPosition;
             p.Z -= Streakspeed * dt;
             if (p.Z < Streaknear) Place(t, Streakfar);

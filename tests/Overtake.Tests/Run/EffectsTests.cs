@@ -109,11 +109,12 @@ public sealed class EffectsTests
             Assert.True(now < z[i] - 1f || now > 20f, $"streak {i} went from {z[i]:0.0} to {now:0.0}");
         }
 
-        run.Ui.Disablebooster();
+        // A crash in mid-boost: the lens punches in, and a car that stands shows no speed lines.
         run.Crash();
         run.Steps(2);
         Assert.True(lens.FieldOfViewOffset < 0f, $"offset at the crash {lens.FieldOfViewOffset:0.0}");
         Assert.Equal(45f, lens.FieldOfView);
+        Assert.All(Enumerable.Range(0, streaks.ChildCount), i => Assert.False(streaks.GetChild(i).Object.GetComponent<MeshRenderer>()!.Visible));
     }
 
     [Fact]
