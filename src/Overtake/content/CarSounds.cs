@@ -63,16 +63,20 @@ public static class CarSounds
         float f0 = Math.Clamp(pitch, 20, 400);
         var s = new float[n];
         // Harmonic amplitudes: a falling slope with two resonance humps (the exhaust's "bark").
-        const int harmonics = 24;
-        var amp = new float[harmonics + 1];
-        var ph = new float[harmonics + 1];
+        // Partials up to about 3.5 kHz, rolling off towards the top so the series has no hard edge.
+        int harmonics = Math.Clamp((int)(3500f / f0), 8, 96);
+        var cre = new double[harmonics + 1];
+        var cim = new double[harmonics + 1];
         var rng = new Random(pitch);
         for (int k = 1; k <= harmonics; k++)
         {
             float hz = f0 * k;
             float hump = MathF.Exp(-MathF.Pow((hz - 380f) / 160f, 2)) + 0.6f * MathF.Exp(-MathF.Pow((hz - 1100f) / 300f, 2));
-            amp[k] = (1f / MathF.Sqrt(k) + 1.6f * hump) * (hz < Rate / 2.2f ? 1f : 0f);
-            ph[k] = (float)rng.NextDouble();
+            float top = 1f - MathF.Pow(hz / 3600f, 2);
+            double a = (1f / MathF.Sqrt(k) + 1.6f * hump) * MathF.Max(0f, top) * 1.2f;
+            double ph = 2 * Math.PI * rng.NextDouble();
+            cre[k] = a * Math.Cos(ph);
+            cim[k] = a * Math.Sin(ph);
         }
         var noise = new float[n + fade];
         float lp = 0f, lp2 = 0f;
@@ -90,14 +94,22 @@ public static class CarSounds
             // Wobble of the firing rate by whole cycles over the loop (3 and 5 per two seconds).
             double pm = 0.02 * Math.Sin(2 * Math.PI * 1.5 * t) + 0.012 * Math.Sin(2 * Math.PI * 2.5 * t + 1.0);
             double phase = f0 * t + f0 * pm / (2 * Math.PI);
-            double v = 0;
+            // Σ a_k sin(k·x + φ_k) as the imaginary part of Σ c_k·z^k with z = e^(ix): one complex product a partial.
+            double x = 2 * Math.PI * (phase - Math.Floor(phase));
+            double zr = Math.Cos(x), zi = Math.Sin(x);
+            double pr = 1, pi = 0, v = 0;
             for (int k = 1; k <= harmonics; k++)
-                if (amp[k] > 0f) v += amp[k] * Math.Sin(2 * Math.PI * (k * phase + ph[k]));
+            {
+                double nr = pr * zr - pi * zi;
+                pi = pr * zi + pi * zr;
+                pr = nr;
+                v += cre[k] * pi + cim[k] * pr;
+            }
             // Half-rate rumble: one cylinder a little stronger than the other.
             v += 0.45 * Math.Sin(2 * Math.PI * (0.5 * phase + 0.13));
             // Each firing swells the intake noise a little.
             double firing = 0.5 + 0.5 * Math.Cos(2 * Math.PI * phase);
-            s[i] = (float)(v * 0.16 + hiss[i] * (0.9 + 1.4 * firing));
+            s[i] = (float)(v * 0.16 + hiss[i] * (0.25 + 0.45 * firing));
         }
         Normalize(s, 0.8f);
         return s;

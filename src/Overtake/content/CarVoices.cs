@@ -107,6 +107,7 @@ internal static class CarVoices
             var r3 = new CarSounds.Reson(a3, 170f);
             int n = (int)(syl.Seconds * Rate);
             bool humming = syl.To == 'm';
+            float last = 0f;
             for (int i = 0; i < n; i++)
             {
                 float u = i / (float)Math.Max(1, n - 1);
@@ -124,7 +125,10 @@ internal static class CarVoices
                 // A glottal pulse: a rising ramp that snaps shut, plus breath.
                 float src = (f < 0.6f ? f / 0.6f : 1f - (f - 0.6f) / 0.4f) * 2f - 1f;
                 src += (0.08f + syl.Grit * 0.3f) * (float)(rng.NextDouble() * 2 - 1);
-                float v = r1.Step(src) * 1.4f + r2.Step(src) * (humming ? 0.5f * (1f - g) + 0.15f : 0.9f) + r3.Step(src) * 0.35f;
+                // Lift the highs as a mouth does (a first difference), so the upper formants carry the vowel.
+                float bright = src - 0.75f * last;
+                last = src;
+                float v = r1.Step(bright) * 1.2f + r2.Step(bright) * (humming ? 1.2f * (1f - g) + 0.3f : 2.6f) + r3.Step(bright) * 1.6f;
                 float env = MathF.Min(1f, t / 0.02f) * MathF.Min(1f, (n - 1 - i) / (0.05f * Rate));
                 o.Add(v * env);
             }
