@@ -9,12 +9,17 @@ namespace Overtake.Desktop.Audio;
 /// Plays the engine's audio sources on Raylib's audio device. Each clip becomes 16-bit PCM once (by id).
 /// A source that loops plays as a music stream over that PCM, so it loops without a gap; any other source
 /// plays as its own alias of the clip's sound. One-shots take a free alias from a small pool per clip.
-/// Volume is the source's × its group's (music or effects) × the listener's × a fall-off with distance for positional sources.
+/// Volume is the source's × its group's (music or effects) × the listener's × a fall-off with distance for positional
+/// sources × a fixed mix level that leaves headroom, so the engine, the music, a voice line and a crash together stay
+/// below full scale on the device (the clips themselves peak at −1 dB or less).
 /// Only made when the device opened; with no device the engine gets the silent output instead.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private const int OneShotVoicesPerClip = 4;
+
+    /// <summary>The whole mix's level: the listener's volume (1 or 0 from the sound toggle) is taken times this.</summary>
+    internal const float Mixlevel = 0.7f;
     private static readonly byte[] WavType = ".wav\0"u8.ToArray();
 
     private readonly Dictionary<int, ClipData> _clips = new();
@@ -69,7 +74,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 if (!v.Started || v.PlayCount != s.PlayCount) Start(v);
                 else if (v.Paused) Resume(v);
                 v.PlayCount = s.PlayCount;
-                float gain = Math.Clamp(s.Volume, 0f, 1f) * s.GroupVolume * Math.Clamp(volume, 0f, 1f) * Falloff(s, listener);
+                float gain = Math.Clamp(s.Volume, 0f, 1f) * s.GroupVolume * Math.Clamp(volume, 0f, 1f) * Mixlevel * Falloff(s, listener);
                 float pitch = Math.Clamp(s.Pitch, 0.05f, 4f);
                 if (v.Looping)
                 {
@@ -125,7 +130,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             else pick = data.NextOneShot++ % OneShotVoicesPerClip;
         }
         var snd = data.OneShots[pick];
-        float gain = Math.Clamp(shot.Volume, 0f, 1f) * Math.Clamp(shot.Source.Volume, 0f, 1f) * shot.Source.GroupVolume * Math.Clamp(volume, 0f, 1f) * Falloff(shot.Source, listener);
+        float gain = Math.Clamp(shot.Volume, 0f, 1f) * Math.Clamp(shot.Source.Volume, 0f, 1f) * shot.Source.GroupVolume * Math.Clamp(volume, 0f, 1f) * Mixlevel * Falloff(shot.Source, listener);
         Raylib.StopSound(snd);
         Raylib.SetSoundVolume(snd, gain);
         Raylib.SetSoundPitch(snd, Math.Clamp(shot.Source.Pitch, 0.05f, 4f));

@@ -43,6 +43,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _builtVersion = -1;
     private bool _dirty = true;
     private double _lastSweep;
+    private Translucent[] _translucent = new Translucent[64];
+    private float[] _translucentKeys = new float[64];
+    private int[] _translucentOrder = new int[64];
+    private Matrix4x4[] _translucentRun = new Matrix4x4[64];
+    private int _translucentCount;
 
     /// <summary>Instances drawn and draw calls made in the last frame (for the stats line).</summary>
     public int LastInstances { get; private set; }
@@ -55,6 +60,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public double UnusedSince;
         public Vector3 Center;
         public float Radius;
+    }
+
+    /// <summary>One see-through instance (tint alpha below 1), drawn after everything solid.</summary>
+    private struct Translucent
+    {
+        public GpuMesh Gpu;
+        public Matrix4x4 Transform;
     }
 
     private sealed class Batch
@@ -89,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _quality = RenderSettingsData.QualityIndex(settings.QualityLevel);
         if (_quality == 0) far = MathF.Max(near + 0.01f, MathF.Min(far, settings.FogEnd + 40f));
         else if (_quality == 1) far = MathF.Max(near + 0.01f, MathF.Min(far, settings.FogEnd * 1.5f + 40f));
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+        float fov = Math.Clamp(cam.FieldOfView + (float.IsFinite(cam.FieldOfViewOffset) ? cam.FieldOfViewOffset : 0f), 1f, 179f) * MathUtil.Deg2Rad;
 
         // World (camera at the origin, game frame) → OpenGL eye space: undo the camera's rotation, then flip z,
         // since the game's camera looks along +z and OpenGL's along −z. That flip is the mirror.
@@ -130,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             instances += b.Count;
             calls++;
         }
+        DrawTranslucent(ref instances, ref calls);
         LastInstances = instances;
         LastDrawCalls = calls;
         DrawGlows(engine, settings, camPos, camRot);
@@ -329,6 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Fills every batch's instance matrices; false when a renderer changed its mesh (rebuild first).</summary>
     private bool RefreshInstances(Vector3 camPos)
     {
+        _translucentCount = 0;
         for (int i = 0; i < _waiting.Count; i++)
         {
             var m = _waiting[i].Mesh;
@@ -361,6 +375,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
                 float radius = b.Gpu.Radius * scale;
                 if (!InFrustum(center, radius)) continue;
+                if (r.Tint.A < TranslucentBelow)
+                {
+                    AddTranslucent(b.Gpu, Pack(m, r.Tint, r.Emissive), center.Length());
+                    continue;
+                }
                 float dist = MathF.Max(0f, center.Length() - radius);
                 nearest = MathF.Min(nearest, dist);
                 b.Keys[n] = dist;
@@ -372,6 +391,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
             b.Nearest = nearest;
         }
         return true;
+    }
+
+    // ------------------------------------------------------------------ see-through meshes
+
+    /// <summary>A tint alpha below this draws blended, after the solid meshes (shield bubble, smoke, sparks).</summary>
+    private const float TranslucentBelow = 0.995f;
+
+    private void AddTranslucent(GpuMesh gpu, in Matrix4x4 packed, float distance)
+    {
+        if (_translucentCount == _translucent.Length)
+        {
+            Array.Resize(ref _translucent, _translucent.Length * 2);
+            Array.Resize(ref _translucentKeys, _translucent.Length);
+            Array.Resize(ref _translucentOrder, _translucent.Length);
+            Array.Resize(ref _translucentRun, _translucent.Length);
+        }
+        _translucent[_translucentCount] = new Translucent { Gpu = gpu, Transform = packed };
+        // Far first: negated distance sorts ascending.
+        _translucentKeys[_translucentCount] = -distance;
+        _translucentOrder[_translucentCount] = _translucentCount;
+        _translucentCount++;
+    }
+
+    /// <summary>
+    /// See-through instances, far to near, alpha-blended over the solid scene: they test depth but do not write it,
+    /// so a bubble round the car leaves the car visible and smoke does not cut holes in what lies behind it.
+    /// Neighbours in that order that share a mesh go in one instanced draw.
+    /// </summary>
+    private void DrawTranslucent(ref int instances, ref int calls)
+    {
+        int n = _translucentCount;
+        if (n == 0) return;
+        // Sorting plain numbers (keys and indices) keeps the frame free of allocation.
+        if (n > 1) Array.Sort(_translucentKeys, _translucentOrder, 0, n);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        int i = 0;
+        while (i < n)
+        {
+            var gpu = _translucent[_translucentOrder[i]].Gpu;
+            int run = 0;
+            while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) _translucentRun[run++] = _translucent[_translucentOrder[i++]].Transform;
+            Raylib.DrawMeshInstanced(gpu.Mesh, _shader.Material, _translucentRun, run);
+            instances += run;
+            calls++;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Row-vector model matrix → the column-major layout GL reads, tint in the spare row.</summary>

@@ -55,6 +55,28 @@ public static class Synth
     }
 
     /// <summary>
+    /// Steady noise for a looping source (tyres rolling, sand, a hiss): low-passed at <paramref name="lowpassHz"/>,
+    /// even in loudness, cross-faded round so the loop has no seam.
+    /// </summary>
+    public static AudioClip NoiseLoop(string name, float seconds, int seed, float volume = 0.5f, float lowpassHz = 3000f)
+    {
+        int n = Samples(seconds);
+        int fade = Math.Min(n / 4, SampleRate / 10);
+        var raw = new float[n + fade];
+        var rng = new Noise32(seed);
+        float a = OnePole(lowpassHz);
+        float y = 0f;
+        // Settle the filter first, so the loop does not start from silence.
+        for (int i = 0; i < 64; i++) y += a * (rng.NextSigned() - y);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            y += a * (rng.NextSigned() - y);
+            raw[i] = y;
+        }
+        return Finish(name, Seamless(raw, fade), volume);
+    }
+
+    /// <summary>
     /// An engine hum for a looping source: a fundamental near <paramref name="baseHz"/> and its harmonics, with a
     /// slight wobble in pitch and loudness. Every partial and wobble makes whole cycles over the clip, so the end
     /// runs into the start with no click; change the source's pitch to rev it.
@@ -181,6 +203,25 @@ public static class Synth
     }
 
     public static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    /// <summary>
+    /// Turns a stretch of sound into a loop with no seam: the result is <paramref name="fadeSamples"/> shorter, and
+    /// its first <paramref name="fadeSamples"/> are cross-faded (equal power) with what followed the cut, so the
+    /// end runs on into the start as the original ran on. For noise and anything else that has no period.
+    /// </summary>
+    public static float[] Seamless(float[] s, int fadeSamples)
+    {
+        int fade = Math.Clamp(fadeSamples, 0, s.Length / 2);
+        int n = s.Length - fade;
+        var o = new float[n];
+        Array.Copy(s, o, n);
+        for (int i = 0; i < fade; i++)
+        {
+            float u = (i + 0.5f) / fade;
+            o[i] = s[i] * MathF.Sin(u * MathF.PI / 2f) + s[n + i] * MathF.Cos(u * MathF.PI / 2f);
+        }
+        return o;
+    }
 
     /// <summary>Scales the samples down so their peak is at most <paramref name="ceiling"/>; quieter sound is left as it is.</summary>
     public static void Limit(float[] s, float ceiling)

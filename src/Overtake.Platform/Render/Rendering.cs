@@ -86,6 +86,12 @@ public sealed class MeshRenderer : Component
 public sealed class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// Degrees added to <see cref="FieldOfView"/> when the view is drawn: a passing effect (the widening of a fast
+    /// run) that leaves the lens's own setting as it was set.
+    /// </summary>
+    public float FieldOfViewOffset { get; set; }
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000f;
     public int Depth { get; set; }

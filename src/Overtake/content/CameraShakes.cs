@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Overtake.Content;
 
-/// <summary>The camera's shakes ("Shakenow" after a crash or landing, "Shakeslight" after a scrape) and the boost streaks.</summary>
+/// <summary>The camera's shakes ("Shakenow" after a crash or landing, "Shakeslight" after a scrape) and the boost's speed streak.</summary>
 internal static class CameraShakes
 {
     private static readonly Lazy<AnimatorController> Shakes = new(() => new AnimatorController()
@@ -13,6 +13,9 @@ internal static class CameraShakes
 
     public static AnimatorController Controller => Shakes.Value;
     public static Mesh StreakMesh => Streaks.Value;
+
+    /// <summary>Streaks in the boost effect.</summary>
+    public const int StreakCount = 30;
 
     /// <summary>A decaying wobble of the camera's holder: position in units, roll in degrees; back at rest when it ends.</summary>
     private static AnimationClip Shake(string name, float length, float amplitude, float rollDegrees) =>
@@ -26,17 +29,12 @@ internal static class CameraShakes
             o.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, MathF.Sin(t * 47f) * rollDegrees * k);
         });
 
+    /// <summary>One speed streak: a thin bar along the view, brightest in its middle.</summary>
     private static Mesh MakeStreaks()
     {
         var b = new MeshBuilder();
-        var rng = new Random(5);
-        var c = Color.Hex(0xDDF4FF);
-        for (int i = 0; i < 18; i++)
-        {
-            float a = MathF.Tau * i / 18f + (float)rng.NextDouble() * 0.2f;
-            var at = new Vector3(MathF.Cos(a) * 2.2f, MathF.Sin(a) * 1.3f, 4f + (float)rng.NextDouble() * 6f);
-            b.Box(at, new Vector3(0.03f, 0.03f, 2.5f + (float)rng.NextDouble() * 2f), c);
-        }
-        return b.Build("Boost streaks");
+        b.Box(Vector3.Zero, new Vector3(0.04f, 0.04f, 5f), Color.Hex(0xDDF4FF));
+        b.Box(Vector3.Zero, new Vector3(0.06f, 0.06f, 2.2f), Color.Hex(0xFFFFFF));
+        return b.Build("Boost streak");
     }
 }

@@ -54,10 +54,8 @@ public static class CarTemplates
 
     private static readonly Dictionary<int, Mesh> BodyMeshes = new();
     private static readonly Lazy<Mesh> WheelMesh = new(MakeWheel);
-    private static readonly Lazy<Mesh> SmokeMesh = new(MakeSmoke);
     private static readonly Lazy<Mesh> FlameMesh = new(MakeFlame);
     private static readonly Lazy<Mesh> AuraMesh = new(MakeAura);
-    private static readonly Lazy<Mesh> ShieldMesh = new(MakeShield);
     private static readonly Lazy<Mesh> SparkleMesh = new(MakeSparkle);
     private static readonly Lazy<AnimatorController> CarAnimations = new(MakeCarAnimations);
 
@@ -127,22 +125,14 @@ public static class CarTemplates
         // Wheel smoke for the drift keys: puffs behind the rear wheels that switch themselves off.
         var smoke = new Transform[2];
         for (int i = 0; i < 2; i++)
-        {
-            var s = new SceneObject(i == 0 ? "Smoke L" : "Smoke R", chasis);
-            s.Transform.LocalPosition = new Vector3(i == 0 ? -wx : wx, 0.3f, -wz - 0.5f);
-            var r = s.AddComponent<MeshRenderer>();
-            r.Mesh = SmokeMesh.Value;
-            r.Tint = new Color(1, 1, 1, 0.7f);
-            s.AddComponent<Disableit>().Timedelay = 1f;
-            s.SetActive(false);
-            smoke[i] = s.Transform;
-        }
+            smoke[i] = CarEffects.Wheelsmoke(chasis, i == 0 ? "Smoke L" : "Smoke R", new Vector3(i == 0 ? -wx : wx, 0.3f, -wz - 0.5f), m.Number * 10 + i);
 
         var nitro = new SceneObject("Nitro", chasis);
         nitro.Transform.LocalPosition = new Vector3(0, c + 0.2f, -m.Length / 2 - 0.05f);
         var flame = nitro.AddComponent<MeshRenderer>();
         flame.Mesh = FlameMesh.Value;
         flame.Emissive = true;
+        CarEffects.Nitroflames(nitro, m.Number * 10 + 2);
 
         var headlight = new SceneObject("Headlight", chasis);
         headlight.Transform.LocalPosition = new Vector3(0, c + m.BodyHeight * 0.6f, m.Length / 2 + 0.1f);
@@ -169,14 +159,7 @@ public static class CarTemplates
         magnet.AddComponent<RotateScript>().counterwise = 4;
         magnet.SetActive(false);
 
-        var shield = new SceneObject("Shield", root);
-        shield.Transform.LocalPosition = new Vector3(0, height / 2, 0);
-        shield.Transform.LocalScale = new Vector3(m.Width * 0.75f, height * 0.9f, m.Length * 0.62f);
-        var bubble = shield.AddComponent<MeshRenderer>();
-        bubble.Mesh = ShieldMesh.Value;
-        bubble.Emissive = true;
-        bubble.Tint = new Color(0.5f, 0.9f, 1f, 0.35f);
-        shield.SetActive(false);
+        var shield = CarEffects.Shield(root, new Vector3(0, height / 2, 0), new Vector3(m.Width * 0.75f, height * 0.9f, m.Length * 0.62f));
 
         // Mounts of the rival's probes: straight ahead, and ahead in the lanes to either side.
         var probeahead = Mount(root, "RaycastForward", new Vector3(0, 0.6f, m.Length / 2 + 0.3f));
@@ -193,16 +176,13 @@ public static class CarTemplates
         var coinEffects = new SceneObject[4];
         for (int i = 0; i < coinEffects.Length; i++)
         {
-            var fx = new SceneObject("Coineffect" + (i + 1), sparkles);
-            fx.Transform.LocalPosition = new Vector3(0, height + 0.3f, 0.5f);
-            var r = fx.AddComponent<MeshRenderer>();
-            r.Mesh = SparkleMesh.Value;
-            r.Emissive = true;
-            fx.AddComponent<RotateScript>().counterwise = 8;
-            fx.AddComponent<Disableit>().Timedelay = 0.6f;
-            fx.SetActive(false);
+            var fx = CarEffects.Coinsparkle(sparkles, "Coineffect" + (i + 1), new Vector3(0, height + 0.3f, 0.5f), SparkleMesh.Value, m.Number * 10 + 3 + i);
             coinEffects[i] = fx;
         }
+
+        var crash = CarEffects.Crash(root, carbody.Transform, m.Length / 2 + 0.2f, height, m.Paint, m.Number * 10 + 8);
+        CarEffects.Enginerev(root, engineSound);
+        var pickups = Sound(root, "Pickupsound", null, loop: false, volume: 0.8f);
 
         var player = root.AddComponent<Gamecontrol>();
         player.Maxspeed = m.Maxspeed;
@@ -226,6 +206,10 @@ public static class CarTemplates
         player.Landsoundsource = landSound;
         player.Carlandclips = CarSounds.Landings;
         player.Coineffect = coinEffects;
+        player.Crasheffect = crash;
+        player.Pickupsound = pickups;
+        player.Boosterpickupclip = CarSounds.Boosterpickup;
+        player.Magnetpickupclip = CarSounds.Magnetpickup;
 
         // The rival's controller sees the same parts; its probes start from the three mounts.
         var rival = root.AddComponent<AIcontrol>();
@@ -357,16 +341,6 @@ public static class CarTemplates
         return b.Build("Wheel");
     }
 
-    private static Mesh MakeSmoke()
-    {
-        var b = new MeshBuilder();
-        var grey = Color.Hex(0xCFCFCF);
-        Shapes.Sphere(b, new Vector3(0, 0.2f, 0), 0.35f, grey, 4, 6);
-        Shapes.Sphere(b, new Vector3(0.15f, 0.35f, -0.45f), 0.45f, grey, 4, 6);
-        Shapes.Sphere(b, new Vector3(-0.1f, 0.5f, -0.95f), 0.55f, grey, 4, 6);
-        return b.Build("Wheel smoke");
-    }
-
     private static Mesh MakeFlame()
     {
         var b = new MeshBuilder();
@@ -389,13 +363,6 @@ public static class CarTemplates
             b.Box(at, new Vector3(0.5f, 0.08f, 0.2f), Color.Hex(0xB44CFF), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a));
         }
         return b.Build("Magnet aura");
-    }
-
-    private static Mesh MakeShield()
-    {
-        var b = new MeshBuilder();
-        Shapes.Sphere(b, Vector3.Zero, 1f, Color.Hex(0x8FE3FF), 8, 14);
-        return b.Build("Shield bubble");
     }
 
     private static Mesh MakeSparkle()

@@ -107,14 +107,27 @@ public static class IngameScene
         return follow;
     }
 
-    /// <summary>Speed streaks at the edges of the view, shown while boosting.</summary>
+    /// <summary>
+    /// Speed streaks round the edges of the view, shown while boosting; the camera's <see cref="Speedfeel"/> streams
+    /// them past and widens the lens with the speed.
+    /// </summary>
     private static SceneObject BuildBoosterEffect(SceneObject camera)
     {
         var fx = new SceneObject("Boostereffect", camera);
-        var r = fx.AddComponent<MeshRenderer>();
-        r.Mesh = CameraShakes.StreakMesh;
-        r.Emissive = true;
-        r.Tint = new Color(1f, 1f, 1f, 0.6f);
+        var streaks = new Transform[CameraShakes.StreakCount];
+        for (int i = 0; i < streaks.Length; i++)
+        {
+            var s = new SceneObject("Streak" + (i + 1), fx);
+            var r = s.AddComponent<MeshRenderer>();
+            r.Mesh = CameraShakes.StreakMesh;
+            r.Emissive = true;
+            r.Tint = new Color(1f, 1f, 1f, 0.5f + 0.35f * (i % 3) / 2f);
+            s.Transform.LocalScale = new Vector3(1f, 1f, 0.7f + 0.15f * (i % 4));
+            streaks[i] = s.Transform;
+        }
+        var feel = camera.AddComponent<Speedfeel>();
+        feel.Lens = camera.GetComponent<Camera>();
+        feel.Streaks = streaks;
         return fx;
     }
 }

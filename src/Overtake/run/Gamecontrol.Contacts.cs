@@ -20,6 +20,12 @@ public partial class Gamecontrol
     public AudioClip[] Crashsounds = Array.Empty<AudioClip>();
     public AudioSource? Landsoundsource;
     public AudioClip[] Carlandclips = Array.Empty<AudioClip>();
+    /// <summary>The burst at the moment of a traffic hit (sparks, debris, smoke while the car stands); optional.</summary>
+    public SceneObject? Crasheffect;
+    /// <summary>Pickup sounds, fired over whatever else plays; optional.</summary>
+    public AudioSource? Pickupsound;
+    public AudioClip? Boosterpickupclip;
+    public AudioClip? Magnetpickupclip;
 
     // A won challenge keeps its shield for the rest of the run, even when a resume's 3 s shield runs out later.
     private bool _missionshield;
@@ -38,6 +44,7 @@ public partial class Gamecontrol
         if (other.CompareTag("AI"))
         {
             Playcrashsound();
+            Crasheffectnow();
             if (!Dontcrashnow) Health -= Traffichit;
             Camtrigger("Shakenow");
 
@@ -147,6 +154,7 @@ public partial class Gamecontrol
         {
             Addboostercharge(30f);
             o.SetActive(false);
+            Playpickupsound(Boosterpickupclip);
             PlayplayerSolovoicenow(6);
         }
 
@@ -174,6 +182,7 @@ public partial class Gamecontrol
         if (o.CompareTag("Magnet"))
         {
             o.SetActive(false);
+            Playpickupsound(Magnetpickupclip);
             EnableMagnet();
         }
     }
@@ -355,6 +364,19 @@ public partial class Gamecontrol
         if (Landsoundsource is null || Landsoundsource.IsPlaying || Carlandclips.Length == 0) return;
         Landsoundsource.Clip = Carlandclips[Rng.Range(0, Carlandclips.Length)];
         Landsoundsource.Play();
+    }
+
+    /// <summary>Starts the crash burst afresh, even when the last one is still playing.</summary>
+    private void Crasheffectnow()
+    {
+        if (Crasheffect is null) return;
+        Crasheffect.SetActive(false);
+        Crasheffect.SetActive(true);
+    }
+
+    private void Playpickupsound(AudioClip? clip)
+    {
+        if (clip is not null) Pickupsound?.PlayOneShot(clip);
     }
 
     /// <summary>Shows the first idle coin sparkle; with all of them playing, none.</summary>

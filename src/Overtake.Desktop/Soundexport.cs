@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using Overtake.Content;
+using Overtake.Platform.Audio;
+
+namespace Overtake.Desktop;
+
+/// <summary>
+/// The "sounds" tool command: writes every sound the game synthesises to a WAV file (16-bit mono PCM) in a folder,
+/// to be listened to or looked at in an editor, and prints one line per file with its length, peak and loudness.
+/// Needs no window and no sound device, and touches no saved data.
+/// </summary>
+internal static class Soundexport
+{
+    public const string Verb = "sounds";
+
+    public const string Usage = "Usage: Overtake sounds --out DIR   (writes every synthesised sound as a WAV file into DIR)";
+
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        string? dir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) dir = args[++i];
+            else if (args[i] is "--help" or "-h")
+            {
+                Console.WriteLine(Usage);
+                return Program.ExitOk;
+            }
+            else
+            {
+                Console.Error.WriteLine($"Unknown argument '{args[i]}' for {Verb}.");
+                Console.Error.WriteLine(Usage);
+                return Program.ExitUsage;
+            }
+        }
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            Console.Error.WriteLine(Usage);
+            return Program.ExitUsage;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in SoundCatalogue.All())
+            {
+                var clip = entry.Clip;
+                string file = FileName(clip.Name, names);
+                Write(Path.Combine(dir, file), clip);
+                Console.WriteLine(Describe(file, clip, entry.Loops));
+            }
+            Console.WriteLine($"{names.Count} sounds written to {Path.GetFullPath(dir)}.");
+            return Program.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds to '{dir}': {e.Message}");
+            return Program.ExitFailure;
+        }
+    }
+
+    /// <summary>A file name from the clip's name: lower-case letters, digits and dashes only, made unique.</summary>
+    internal static string FileName(string clipName, HashSet<string> taken)
+    {
+        var sb = new StringBuilder();
+        foreach (char c in clipName)
+        {
+            if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
+            else if (c is >= 'A' and <= 'Z') sb.Append((char)(c - 'A' + 'a'));
+            else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+        }
+        string stem = sb.ToString().Trim('-');
+        if (stem.Length == 0) stem = "sound";
+        string name = stem;
+        for (int k = 2; !taken.Add(name); k++) name = stem + "-" + k.ToString(CultureInfo.InvariantCulture);
+        return name + ".wav";
+    }
+
+    private static string Describe(string file, AudioClip clip, bool loops)
+    {
+        float peak = 0f;
+        double sum = 0;
+        foreach (var v in clip.Samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(v));
+            sum += v * (double)v;
+        }
+        double rms = clip.Samples.Length > 0 ? Math.Sqrt(sum / clip.Samples.Length) : 0;
+        static string Db(double x) => x > 0 ? (20 * Math.Log10(x)).ToString("0.0", CultureInfo.InvariantCulture) : "-inf";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{file,-34} {clip.Length,6:0.000} s  peak {Db(peak),6} dBFS  rms {Db(rms),6} dBFS{(loops ? "  loop" : "     ")}  {clip.Name}");
+    }
+
+    /// <summary>Writes a clip as a 16-bit mono PCM WAV file, through a temporary file so a cut-off write leaves nothing half-done.</summary>
+    internal static void Write(string path, AudioClip clip)
+    {
+        string tmp = path + ".tmp";
+        using (var w = new BinaryWriter(File.Create(tmp)))
+        {
+            int rate = clip.SampleRate;
+            int bytes = clip.Samples.Length * 2;
+            w.Write("RIFF"u8);
+            w.Write(36 + bytes);
+            w.Write("WAVE"u8);
+            w.Write("fmt "u8);
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(rate);
+            w.Write(rate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8);
+            w.Write(bytes);
+            foreach (var s in clip.Samples)
+                w.Write(float.IsFinite(s) ? (short)Math.Clamp((int)MathF.Round(s * 32767f), short.MinValue, short.MaxValue) : (short)0);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+}
