@@ -565,7 +565,7 @@ public static class CarTemplates
                     b.Box(new Vector3(side * (half - look.Round - look.Tumble - 0.1f), o.Roof + 0.04f, (o.RoofFront + o.RoofRear) / 2),
                         new Vector3(0.05f, 0.05f, o.RoofFront - o.RoofRear - 0.1f), Color.Hex(0x2A2A2A));
                 if (m.Style == Style.Suv)
-                    b.Cylinder(new Vector3(0, c + m.BodyHeight * 0.62f, o.Rear - 0.1f), m.WheelRadius * 0.85f, 0.22f, 2, Color.Hex(0x1A1A1A), 10, Color.Hex(0x3A3A3A));
+                    b.Cylinder(new Vector3(0, c + m.BodyHeight * 0.62f, o.Rear - 0.02f), m.WheelRadius * 0.85f, 0.18f, 2, Color.Hex(0x1A1A1A), 10, Color.Hex(0x3A3A3A));
                 break;
             case Style.Rally:
                 // Roof vent, a bar of spot lamps' housing and mud flaps.

@@ -399,7 +399,7 @@ public static class TrafficTemplates
                     case Look.Suv:
                         foreach (float side in new[] { -1f, 1f })
                             b.Box(new Vector3(side * (w * 0.36f), k.TotalHeight + 0.03f, (z0 + z1) / 2), new Vector3(0.05f, 0.05f, z1 - z0 - 0.4f), Trim);
-                        b.Cylinder(new Vector3(0, c + k.BodyHeight * 0.55f, -l / 2 - 0.12f), 0.3f, 0.2f, 2, Color.Hex(0x1A1A1A), 10);
+                        b.Cylinder(new Vector3(0, c + k.BodyHeight * 0.55f, -l / 2 - 0.08f), 0.3f, 0.14f, 2, Color.Hex(0x1A1A1A), 10);
                         break;
                     case Look.Pickup:
                         b.Box(new Vector3(0, top + 0.005f, (-l / 2 + z0) / 2), new Vector3(w - 0.24f, 0.01f, z0 + l / 2 - 0.1f), Color.Hex(0x2A2A2A));
@@ -455,9 +455,10 @@ public static class TrafficTemplates
                         break;
                     }
                     case Look.Flatbed:
-                        // The tow crane behind the cab.
-                        b.Box(new Vector3(0, c + 1.0f, l / 2 - cabLen - 0.2f), new Vector3(0.3f, 1.3f, 0.3f), Color.Hex(0x333333));
-                        b.Box(new Vector3(0, c + 1.7f, l / 2 - cabLen - 0.2f), new Vector3(w * 0.8f, 0.1f, 0.1f), Color.Hex(0x333333));
+                        // The tow rig against the cab's back, within the cab's collider: a deck left clear for the jump.
+                        foreach (float side in new[] { -1f, 1f })
+                            b.Box(new Vector3(side * 0.6f, c + 0.95f, l / 2 - cabLen + 0.1f), new Vector3(0.12f, 1.0f, 0.12f), Color.Hex(0x333333));
+                        b.Box(new Vector3(0, c + 1.42f, l / 2 - cabLen + 0.1f), new Vector3(w * 0.8f, 0.1f, 0.14f), Color.Hex(0x333333));
                         break;
                 }
                 break;
