@@ -86,4 +86,66 @@ internal static class Shapes
     /// <summary>A flat quad facing up, from (x0, z0) to (x1, z1) at height y.</summary>
     public static void Ground(MeshBuilder b, float x0, float x1, float z0, float z1, float y, Color color) =>
         b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), color);
+
+    /// <summary>
+    /// A solid lofted along z through rings of the same point count (each ring a section in x, y at its station's z).
+    /// <paramref name="paint"/> colours the face between station s and s + 1 on ring edge e (from point e to e + 1),
+    /// or leaves it out when it returns null; the end rings are capped when their colours are given.
+    /// Faces are turned away from the solid's axis, so rings should be roughly convex.
+    /// </summary>
+    public static void Loft(MeshBuilder b, ReadOnlySpan<float> z, Vector2[][] rings, Func<int, int, Color?> paint,
+        Color? rearCap = null, Color? frontCap = null)
+    {
+        int n = rings[0].Length;
+        for (int s = 0; s + 1 < z.Length; s++)
+        {
+            var c0 = Centroid(rings[s]);
+            var c1 = Centroid(rings[s + 1]);
+            var inside = new Vector3((c0.X + c1.X) / 2, (c0.Y + c1.Y) / 2, (z[s] + z[s + 1]) / 2);
+            for (int e = 0; e < n; e++)
+            {
+                if (paint(s, e) is not { } colour) continue;
+                var p0 = At(rings[s][e], z[s]);
+                var p1 = At(rings[s][(e + 1) % n], z[s]);
+                var p2 = At(rings[s + 1][(e + 1) % n], z[s + 1]);
+                var p3 = At(rings[s + 1][e], z[s + 1]);
+                // Two triangles: either may collapse where a ring closes to a point or a line.
+                OutTri(b, p0, p1, p2, inside, colour);
+                OutTri(b, p0, p2, p3, inside, colour);
+            }
+        }
+        if (rearCap is { } rc) Cap(b, rings[0], z[0], z[0] - 1f, rc);
+        if (frontCap is { } fc) Cap(b, rings[^1], z[^1], z[^1] + 1f, fc);
+    }
+
+    private static Vector2 Centroid(Vector2[] ring)
+    {
+        var c = Vector2.Zero;
+        foreach (var p in ring) c += p;
+        return c / ring.Length;
+    }
+
+    private static Vector3 At(Vector2 p, float z) => new(p.X, p.Y, z);
+
+    private static void Cap(MeshBuilder b, Vector2[] ring, float z, float outsideZ, Color colour)
+    {
+        var c = Centroid(ring);
+        var centre = At(c, z);
+        // Seen from outside the cap: the inside point lies behind it.
+        var inside = new Vector3(c.X, c.Y, 2 * z - outsideZ);
+        for (int e = 0; e < ring.Length; e++)
+            OutTri(b, centre, At(ring[e], z), At(ring[(e + 1) % ring.Length], z), inside, colour);
+    }
+
+    /// <summary>A flat fan standing across x at <paramref name="x"/>, facing +x or −x: the part of a disc above <paramref name="floor"/>.</summary>
+    public static void Arch(MeshBuilder b, float x, float facing, float y, float z, float radius, float floor, Color colour, int segments = 8)
+    {
+        float lift = Math.Clamp((y - floor) / radius, -1f, 1f);
+        float a0 = -MathF.Asin(lift), a1 = MathF.PI - a0;
+        var centre = new Vector3(x, MathF.Max(y, floor), z);
+        var inside = new Vector3(x - facing, centre.Y, z);
+        Vector3 P(float a) => new(x, MathF.Max(floor, y + MathF.Sin(a) * radius), z + MathF.Cos(a) * radius);
+        for (int i = 0; i < segments; i++)
+            OutTri(b, centre, P(a0 + (a1 - a0) * i / segments), P(a0 + (a1 - a0) * (i + 1) / segments), inside, colour);
+    }
 }

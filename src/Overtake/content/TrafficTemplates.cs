@@ -14,6 +14,9 @@ public static class TrafficTemplates
 
     private enum Shape { Hatch, Sedan, Suv, Van, Truck, Bus, Ramptruck }
 
+    /// <summary>What a vehicle reads as on the road; several looks share a kind's size and colliders.</summary>
+    private enum Look { Saloon, Hatch, Suv, Van, Boxtruck, Citybus, Police, Carrier, Taxi, Pickup, Minibus, Tanker, Coach, Patrol, Flatbed }
+
     private sealed record Kind(
         string Name, Shape Shape, float Width, float Length, float BodyHeight, float Clearance,
         float CabinHeight, float CabinLength, float CabinOffset, float WheelRadius, float WheelInset, float Mass,
@@ -49,13 +52,18 @@ public static class TrafficTemplates
 
     private static readonly Color[] Work = { Color.Hex(0xF2F2F2), Color.Hex(0xE76F51), Color.Hex(0x2A9D8F), Color.Hex(0xFFB703), Color.Hex(0x457B9D) };
     private static readonly Color[] Buses = { Color.Hex(0xFFB703), Color.Hex(0xE63946), Color.Hex(0x1D3557), Color.Hex(0x2A9D8F) };
-    private static readonly Color[] Policecolours = { Color.Hex(0xF8F9FA), Color.Hex(0x1B263B) };
+    private static readonly Color[] Policecolours = { Color.Hex(0xF8F9FA) };
+    private static readonly Color[] Patrolcolours = { Color.Hex(0x1B263B), Color.Hex(0x16181D) };
+    private static readonly Color[] Taxicolours = { Color.Hex(0xFFC21A), Color.Hex(0xF4B400) };
+    private static readonly Color[] Tankercolours = { Color.Hex(0xDADDE1), Color.Hex(0xF2F2F2), Color.Hex(0xE76F51) };
 
     /// <summary>Template number → kind and the colours its body may get.</summary>
-    private static readonly (Kind Kind, Color[] Colours)[] Models =
+    private static readonly (Kind Kind, Look Look, Color[] Colours)[] Models =
     {
-        (Sedan, Bright), (Hatch, Bright), (Suv, Muted), (Van, Work), (Truck, Work), (Bus, Buses), (Police, Policecolours), (Ramptruck, Work),
-        (Sedan, Muted), (Hatch, Muted), (Suv, Bright), (Van, Muted), (Truck, Muted), (Bus, Buses), (Police, Policecolours), (Ramptruck, Muted),
+        (Sedan, Look.Saloon, Bright), (Hatch, Look.Hatch, Bright), (Suv, Look.Suv, Muted), (Van, Look.Van, Work),
+        (Truck, Look.Boxtruck, Work), (Bus, Look.Citybus, Buses), (Police, Look.Police, Policecolours), (Ramptruck, Look.Carrier, Work),
+        (Sedan, Look.Saloon, Muted), (Hatch, Look.Taxi, Taxicolours), (Suv, Look.Pickup, Bright), (Van, Look.Minibus, Muted),
+        (Truck, Look.Tanker, Tankercolours), (Bus, Look.Coach, Buses), (Police, Look.Patrol, Patrolcolours), (Ramptruck, Look.Flatbed, Muted),
     };
 
     public static void Register(Engine engine)
@@ -91,8 +99,8 @@ public static class TrafficTemplates
 
     private static SceneObject Build(int number)
     {
-        var (kind, colours) = Models[number - 1];
-        var meshes = MeshesOf(kind);
+        var (kind, look, colours) = Models[number - 1];
+        var meshes = MeshesOf(kind, look);
         var root = new SceneObject("Vehicle" + number);
         var car = new SceneObject(kind.Name, root) { Tag = "AI", Layer = MovingAICar.Drivinglayer };
 
@@ -255,14 +263,14 @@ public static class TrafficTemplates
 
     private static readonly Dictionary<string, KindMeshes> Built = new();
 
-    private static KindMeshes MeshesOf(Kind kind)
+    private static KindMeshes MeshesOf(Kind kind, Look look)
     {
         lock (Built)
         {
-            if (!Built.TryGetValue(kind.Name, out var m))
+            if (!Built.TryGetValue(look.ToString(), out var m))
             {
-                m = new KindMeshes(BodyMesh(kind), DetailMesh(kind), NightMesh(kind));
-                Built[kind.Name] = m;
+                m = new KindMeshes(BodyMesh(kind, look), DetailMesh(kind, look), NightMesh(kind, look));
+                Built[look.ToString()] = m;
             }
             return m;
         }
@@ -278,78 +286,236 @@ public static class TrafficTemplates
     private static readonly Color Tailglow = Color.Hex(0xC01818);
 
     /// <summary>The painted parts, in white and light grey so the tint gives the colour.</summary>
-    private static Mesh BodyMesh(Kind k)
+    private static Mesh BodyMesh(Kind k, Look look)
     {
         var b = new MeshBuilder();
-        float w = k.Width, l = k.Length, c = k.Clearance;
-        switch (k.Shape)
-        {
-            case Shape.Hatch or Shape.Sedan or Shape.Suv:
-                b.Box(new Vector3(0, c + k.BodyHeight / 2, 0), new Vector3(w, k.BodyHeight, l), Paint);
-                b.Box(new Vector3(0, c + k.BodyHeight + k.CabinHeight / 2, k.CabinOffset), new Vector3(w * 0.86f, k.CabinHeight, k.CabinLength), Paintshade);
-                break;
-            case Shape.Van:
-                b.Box(new Vector3(0, c + k.BodyHeight / 2, -0.25f), new Vector3(w, k.BodyHeight, l - 0.5f), Paint);
-                b.Box(new Vector3(0, c + 0.35f, l / 2 - 0.25f), new Vector3(w, 0.7f, 0.5f), Paintshade);
-                break;
-            case Shape.Truck:
-                b.Box(new Vector3(0, c + 0.75f, l / 2 - 0.9f), new Vector3(w, 1.5f, 1.8f), Paint);
-                b.Box(new Vector3(0, c + k.BodyHeight / 2 + 0.1f, -1.0f), new Vector3(w, k.BodyHeight, l - 2.0f), Paintshade);
-                break;
-            case Shape.Bus:
-                b.Box(new Vector3(0, c + k.BodyHeight / 2, 0), new Vector3(w, k.BodyHeight, l), Paint);
-                break;
-            case Shape.Ramptruck:
-                b.Box(new Vector3(0, c + 0.75f, l / 2 - 0.85f), new Vector3(w, 1.5f, 1.7f), Paint);
-                b.Box(new Vector3(0, c + 0.2f, -0.95f), new Vector3(w * 0.98f, 0.3f, l - 1.9f), Paintshade);
-                break;
-        }
-        return b.Build($"Traffic {k.Name} body");
-    }
-
-    /// <summary>Unpainted parts: glass, bumpers, lamps (unlit by day), chassis.</summary>
-    private static Mesh DetailMesh(Kind k)
-    {
-        var b = new MeshBuilder();
-        float w = k.Width, l = k.Length, c = k.Clearance;
-        const float t = 0.04f;
-        // Bumpers.
-        b.Box(new Vector3(0, c + 0.1f, l / 2 + 0.02f), new Vector3(w * 1.01f, 0.2f, 0.1f), Trim);
-        b.Box(new Vector3(0, c + 0.1f, -l / 2 - 0.02f), new Vector3(w * 1.01f, 0.2f, 0.1f), Trim);
-        float lampY = c + Math.Min(0.45f, k.BodyHeight * 0.5f);
-        Lamps(b, k, lampY, Chrome, Taillamp, 0.01f);
+        float w = k.Width, l = k.Length, c = k.Clearance, top = c + k.BodyHeight;
         switch (k.Shape)
         {
             case Shape.Hatch or Shape.Sedan or Shape.Suv:
             {
-                float y = c + k.BodyHeight + k.CabinHeight * 0.45f, h = k.CabinHeight * 0.7f;
-                Windowband(b, new Vector3(0, y, k.CabinOffset), w * 0.86f, h, k.CabinLength, t);
+                // Lower body with a sloping bonnet and boot; the pickup's cab sits forward of its bed.
+                float tail = look is Look.Hatch or Look.Taxi or Look.Suv ? 0.9f : 0.78f;
+                Span<Vector2> lower = stackalloc Vector2[]
+                {
+                    new(-l / 2, c + 0.05f), new(l / 2, c + 0.05f), new(l / 2, c + k.BodyHeight * 0.72f), new(l / 2 - 0.4f, top),
+                    new(-l / 2 + 0.2f, top), new(-l / 2, c + k.BodyHeight * tail),
+                };
+                Shapes.Extrude(b, lower, -w / 2, w / 2, Paint);
+                var (z0, z1) = Cabin(k, look);
+                b.Box(new Vector3(0, k.TotalHeight - 0.03f, (z0 + z1) / 2), new Vector3(w * 0.8f, 0.06f, z1 - z0 - 0.3f), Paintshade);
+                if (look == Look.Pickup)
+                    foreach (float side in new[] { -1f, 1f })
+                        b.Box(new Vector3(side * (w / 2 - 0.06f), top + 0.08f, (-l / 2 + z0) / 2), new Vector3(0.12f, 0.16f, z0 + l / 2), Paint);
                 break;
             }
             case Shape.Van:
-                Windowband(b, new Vector3(0, c + k.BodyHeight * 0.78f, 0.6f), w, k.BodyHeight * 0.3f, 2.4f, t);
+            {
+                Span<Vector2> van = stackalloc Vector2[]
+                {
+                    new(-l / 2, c + 0.05f), new(l / 2, c + 0.05f), new(l / 2, c + 0.7f), new(l / 2 - 0.45f, c + 0.85f),
+                    new(l / 2 - 1.0f, top), new(-l / 2, top),
+                };
+                Shapes.Extrude(b, van, -w / 2, w / 2, Paint);
                 break;
-            case Shape.Truck:
-                Windowband(b, new Vector3(0, c + 1.15f, l / 2 - 0.8f), w, 0.55f, 1.4f, t);
-                b.Box(new Vector3(0, c - 0.1f, 0), new Vector3(w * 0.7f, 0.25f, l - 0.4f), Trim);
+            }
+            case Shape.Truck or Shape.Ramptruck:
+            {
+                // The cab: a tall box with a raked windscreen.
+                float cabLen = k.Shape == Shape.Truck ? 1.8f : 1.7f;
+                Span<Vector2> cab = stackalloc Vector2[]
+                {
+                    new(l / 2 - cabLen, c + 0.1f), new(l / 2, c + 0.1f), new(l / 2, c + 1.0f), new(l / 2 - 0.25f, c + 1.5f), new(l / 2 - cabLen, c + 1.5f),
+                };
+                Shapes.Extrude(b, cab, -w / 2, w / 2, Paint);
+                if (look == Look.Boxtruck)
+                    b.Box(new Vector3(0, c + 1.1f, -1.0f), new Vector3(w + 0.02f, 0.22f, l - 2.0f + 0.02f), Paint);
+                else if (look == Look.Tanker)
+                    b.Cylinder(new Vector3(0, c + 1.05f, -1.0f), 0.82f, l - 2.3f, 2, Paint, 12, Paintshade);
+                else
+                    b.Box(new Vector3(0, c + 0.2f, -0.95f), new Vector3(w * 0.98f, 0.3f, l - 1.9f), Paintshade);
                 break;
+            }
             case Shape.Bus:
-                Windowband(b, new Vector3(0, c + k.BodyHeight * 0.68f, 0.1f), w, k.BodyHeight * 0.38f, l - 0.6f, t);
+            {
+                float nose = look == Look.Coach ? 0.45f : 0.12f;
+                Span<Vector2> bus = stackalloc Vector2[]
+                {
+                    new(-l / 2, c + 0.05f), new(l / 2, c + 0.05f), new(l / 2, c + 1.0f), new(l / 2 - nose, top), new(-l / 2, top),
+                };
+                Shapes.Extrude(b, bus, -w / 2, w / 2, Paint);
                 break;
-            case Shape.Ramptruck:
-                Windowband(b, new Vector3(0, c + 1.15f, l / 2 - 0.75f), w, 0.55f, 1.3f, t);
-                b.Box(new Vector3(0, c - 0.1f, 0), new Vector3(w * 0.7f, 0.25f, l - 0.4f), Trim);
-                break;
+            }
         }
-        return b.Build($"Traffic {k.Name} details");
+        return b.Build($"Traffic {look} body");
     }
 
-    /// <summary>Head and tail lamps glowing, shown at night.</summary>
-    private static Mesh NightMesh(Kind k)
+    /// <summary>Where a car's glasshouse starts and ends along its length.</summary>
+    private static (float Rear, float Front) Cabin(Kind k, Look look)
+    {
+        if (look == Look.Pickup) return (-0.15f, 1.15f);
+        float z0 = k.CabinOffset - k.CabinLength / 2, z1 = k.CabinOffset + k.CabinLength / 2;
+        if (look is Look.Hatch or Look.Taxi or Look.Suv) z0 = -k.Length / 2 + 0.25f;
+        return (z0, z1);
+    }
+
+    /// <summary>Unpainted parts: glass, bumpers, lamps (unlit by day), chassis, liveries and loads.</summary>
+    private static Mesh DetailMesh(Kind k, Look look)
     {
         var b = new MeshBuilder();
-        Lamps(b, k, k.Clearance + Math.Min(0.45f, k.BodyHeight * 0.5f), Headglow, Tailglow, 0.03f);
-        return b.Build($"Traffic {k.Name} night lights");
+        float w = k.Width, l = k.Length, c = k.Clearance, top = c + k.BodyHeight;
+        b.Box(new Vector3(0, c + 0.1f, l / 2 + 0.02f), new Vector3(w * 1.01f, 0.2f, 0.1f), Trim);
+        b.Box(new Vector3(0, c + 0.1f, -l / 2 - 0.02f), new Vector3(w * 1.01f, 0.2f, 0.1f), Trim);
+        Lamps(b, k, LampY(k), Chrome, Taillamp, 0.01f);
+        switch (k.Shape)
+        {
+            case Shape.Hatch or Shape.Sedan or Shape.Suv:
+            {
+                // Glasshouse: a raked windscreen, a rear window, side glass.
+                var (z0, z1) = Cabin(k, look);
+                float rear = look is Look.Hatch or Look.Taxi or Look.Suv or Look.Pickup ? 0.1f : 0.4f;
+                Span<Vector2> cabin = stackalloc Vector2[]
+                {
+                    new(z0, top), new(z1, top), new(z1 - 0.45f, k.TotalHeight - 0.05f), new(z0 + rear, k.TotalHeight - 0.05f),
+                };
+                Shapes.Extrude(b, cabin, -w * 0.42f, w * 0.42f, Glass);
+                switch (look)
+                {
+                    case Look.Taxi:
+                        b.Box(new Vector3(0, k.TotalHeight + 0.07f, (z0 + z1) / 2), new Vector3(0.55f, 0.14f, 0.24f), Color.Hex(0xFFF3B0));
+                        foreach (float side in new[] { -1f, 1f })
+                            for (int i = 0; i < 3; i++)
+                                b.Box(new Vector3(side * (w / 2 + 0.01f), top - 0.1f, -0.6f + i * 0.6f), new Vector3(0.02f, 0.1f, 0.3f), Trim);
+                        break;
+                    case Look.Police or Look.Patrol:
+                    {
+                        // Door panels in the other colour and the light bar's housing.
+                        var panel = look == Look.Police ? Color.Hex(0x1D4ED8) : Color.Hex(0xF2F2F2);
+                        foreach (float side in new[] { -1f, 1f })
+                            b.Box(new Vector3(side * (w / 2 + 0.01f), c + k.BodyHeight * 0.5f, 0f), new Vector3(0.02f, k.BodyHeight * 0.55f, 1.6f), panel);
+                        b.Box(new Vector3(0, k.TotalHeight + 0.02f, k.CabinOffset), new Vector3(1.25f, 0.06f, 0.32f), Color.Hex(0x202020));
+                        break;
+                    }
+                    case Look.Suv:
+                        foreach (float side in new[] { -1f, 1f })
+                            b.Box(new Vector3(side * (w * 0.36f), k.TotalHeight + 0.03f, (z0 + z1) / 2), new Vector3(0.05f, 0.05f, z1 - z0 - 0.4f), Trim);
+                        b.Cylinder(new Vector3(0, c + k.BodyHeight * 0.55f, -l / 2 - 0.08f), 0.3f, 0.14f, 2, Color.Hex(0x1A1A1A), 10);
+                        break;
+                    case Look.Pickup:
+                        b.Box(new Vector3(0, top + 0.005f, (-l / 2 + z0) / 2), new Vector3(w - 0.24f, 0.01f, z0 + l / 2 - 0.1f), Color.Hex(0x2A2A2A));
+                        break;
+                }
+                break;
+            }
+            case Shape.Van:
+            {
+                Windscreen(b, new Vector2(l / 2 - 0.45f, c + 0.87f), new Vector2(l / 2 - 0.98f, top - 0.06f), w * 0.86f, 0.02f);
+                if (look == Look.Minibus)
+                {
+                    foreach (float side in new[] { -1f, 1f })
+                        b.Box(new Vector3(side * (w / 2 + 0.01f), c + 1.12f, -0.2f), new Vector3(0.02f, 0.42f, l - 1.2f), Glass);
+                }
+                else
+                {
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        b.Box(new Vector3(side * (w / 2 + 0.01f), c + 1.12f, l / 2 - 1.1f), new Vector3(0.02f, 0.42f, 0.7f), Glass);
+                        // The delivery van's side stripe.
+                        b.Box(new Vector3(side * (w / 2 + 0.01f), c + 0.55f, -0.5f), new Vector3(0.02f, 0.12f, l - 1.6f), Chrome);
+                    }
+                }
+                break;
+            }
+            case Shape.Truck or Shape.Ramptruck:
+            {
+                float cabLen = k.Shape == Shape.Truck ? 1.8f : 1.7f;
+                Windscreen(b, new Vector2(l / 2 + 0.005f, c + 1.0f), new Vector2(l / 2 - 0.245f, c + 1.45f), w * 0.9f, 0.01f);
+                foreach (float side in new[] { -1f, 1f })
+                    b.Box(new Vector3(side * (w / 2 + 0.01f), c + 1.15f, l / 2 - 0.75f), new Vector3(0.02f, 0.45f, 0.7f), Glass);
+                b.Box(new Vector3(0, c - 0.1f, 0), new Vector3(w * 0.7f, 0.25f, l - 0.4f), Trim);
+                switch (look)
+                {
+                    case Look.Boxtruck:
+                        b.Box(new Vector3(0, c + k.BodyHeight / 2 + 0.1f, -1.0f), new Vector3(w, k.BodyHeight, l - 2.0f), Color.Hex(0xEDEDED));
+                        break;
+                    case Look.Tanker:
+                        foreach (float z in new[] { -l / 2 + 0.8f, -1.0f, l / 2 - 2.3f })
+                            b.Box(new Vector3(0, c + 0.35f, z), new Vector3(w * 0.9f, 0.3f, 0.25f), Trim);
+                        break;
+                    case Look.Carrier:
+                    {
+                        // A car on the deck behind the cab, and the rack's posts.
+                        float deck = c + 0.35f, cz = l / 2 - cabLen - 1.45f;
+                        b.Box(new Vector3(0, deck + 0.35f, cz), new Vector3(1.4f, 0.45f, 2.8f), Color.Hex(0x2A9D8F));
+                        b.Box(new Vector3(0, deck + 0.75f, cz - 0.15f), new Vector3(1.2f, 0.38f, 1.4f), Glass);
+                        b.Box(new Vector3(0, deck + 0.18f, cz + 0.9f), new Vector3(1.5f, 0.3f, 0.5f), Color.Hex(0x1A1A1A));
+                        b.Box(new Vector3(0, deck + 0.18f, cz - 0.9f), new Vector3(1.5f, 0.3f, 0.5f), Color.Hex(0x1A1A1A));
+                        foreach (float side in new[] { -1f, 1f })
+                            b.Box(new Vector3(side * (w / 2 - 0.05f), deck + 0.3f, -0.95f), new Vector3(0.08f, 0.12f, l - 1.9f), Chrome);
+                        break;
+                    }
+                    case Look.Flatbed:
+                        // The tow rig against the cab's back, within the cab's collider: a deck left clear for the jump.
+                        foreach (float side in new[] { -1f, 1f })
+                            b.Box(new Vector3(side * 0.6f, c + 0.95f, l / 2 - cabLen + 0.1f), new Vector3(0.12f, 1.0f, 0.12f), Color.Hex(0x333333));
+                        b.Box(new Vector3(0, c + 1.42f, l / 2 - cabLen + 0.1f), new Vector3(w * 0.8f, 0.1f, 0.14f), Color.Hex(0x333333));
+                        break;
+                }
+                break;
+            }
+            case Shape.Bus:
+            {
+                float nose = look == Look.Coach ? 0.45f : 0.12f;
+                Windscreen(b, new Vector2(l / 2 + 0.005f, c + 1.0f), new Vector2(l / 2 - nose + 0.005f, top - 0.05f), w * 0.9f, 0.01f);
+                float wy = look == Look.Coach ? c + 1.45f : c + 1.35f, wh = look == Look.Coach ? 0.8f : 0.75f;
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    b.Box(new Vector3(side * (w / 2 + 0.01f), wy, -0.2f), new Vector3(0.02f, wh, l - 1.2f), Glass);
+                    // Dark skirt along the bottom; the city bus shows its doors.
+                    b.Box(new Vector3(side * (w / 2 + 0.01f), c + 0.2f, 0f), new Vector3(0.02f, 0.3f, l - 0.2f), Trim);
+                }
+                if (look == Look.Citybus)
+                    foreach (float z in new[] { l / 2 - 0.9f, -0.6f })
+                        b.Box(new Vector3(w / 2 + 0.015f, c + 0.95f, z), new Vector3(0.02f, 1.5f, 0.9f), Glass);
+                b.Box(new Vector3(0, top - 0.15f, l / 2 - nose + 0.02f), new Vector3(w * 0.7f, 0.18f, 0.03f), Color.Hex(0x111111));
+                break;
+            }
+        }
+        return b.Build($"Traffic {look} details");
+    }
+
+    private static float LampY(Kind k) => k.Clearance + Math.Min(0.45f, k.BodyHeight * 0.5f);
+
+    /// <summary>A windscreen: a glass quad from its foot up to its head, across the given width.</summary>
+    private static void Windscreen(MeshBuilder b, Vector2 foot, Vector2 head, float width, float proud)
+    {
+        // (z, y) points; pushed a little forward of the body so it never flickers against it.
+        float h = width / 2;
+        var p0 = new Vector3(-h, foot.Y, foot.X + proud);
+        var p1 = new Vector3(h, foot.Y, foot.X + proud);
+        var p2 = new Vector3(h, head.Y, head.X + proud);
+        var p3 = new Vector3(-h, head.Y, head.X + proud);
+        Shapes.OutQuad(b, p0, p1, p2, p3, new Vector3(0, (foot.Y + head.Y) / 2, (foot.X + head.X) / 2 - 1f), Glass);
+    }
+
+    /// <summary>Head and tail lamps glowing, shown at night; the taxi's sign and the bus's destination board light up too.</summary>
+    private static Mesh NightMesh(Kind k, Look look)
+    {
+        var b = new MeshBuilder();
+        Lamps(b, k, LampY(k), Headglow, Tailglow, 0.03f);
+        if (look == Look.Taxi)
+        {
+            var (z0, z1) = Cabin(k, look);
+            b.Box(new Vector3(0, k.TotalHeight + 0.07f, (z0 + z1) / 2), new Vector3(0.57f, 0.15f, 0.26f), Color.Hex(0xFFE27A));
+        }
+        if (k.Shape == Shape.Bus)
+        {
+            float nose = look == Look.Coach ? 0.45f : 0.12f;
+            b.Box(new Vector3(0, k.Clearance + k.BodyHeight - 0.15f, k.Length / 2 - nose + 0.04f), new Vector3(k.Width * 0.66f, 0.14f, 0.03f), Color.Hex(0xFFB020));
+        }
+        if (look == Look.Flatbed)
+            b.Box(new Vector3(0, k.TotalHeight + 0.08f, k.Length / 2 - 0.9f), new Vector3(0.6f, 0.12f, 0.16f), Color.Hex(0xFFA000));
+        return b.Build($"Traffic {look} night lights");
     }
 
     private static void Lamps(MeshBuilder b, Kind k, float y, Color head, Color tail, float proud)
@@ -360,15 +526,6 @@ public static class TrafficTemplates
         b.Box(new Vector3(x, y, z), size, head);
         b.Box(new Vector3(-x, y, -z), size, tail);
         b.Box(new Vector3(x, y, -z), size, tail);
-    }
-
-    /// <summary>Dark glass just proud of the four sides of a box.</summary>
-    private static void Windowband(MeshBuilder b, Vector3 c, float w, float h, float l, float t)
-    {
-        b.Box(c + new Vector3(0, 0, l / 2 + t / 2), new Vector3(w * 0.9f, h, t), Glass);
-        b.Box(c - new Vector3(0, 0, l / 2 + t / 2), new Vector3(w * 0.9f, h, t), Glass);
-        b.Box(c + new Vector3(w / 2 + t / 2, 0, 0), new Vector3(t, h, l * 0.9f), Glass);
-        b.Box(c - new Vector3(w / 2 + t / 2, 0, 0), new Vector3(t, h, l * 0.9f), Glass);
     }
 
     /// <summary>Meshes every kind shares.</summary>
