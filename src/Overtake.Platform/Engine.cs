@@ -354,8 +354,16 @@ public sealed class Engine
         finally { _current = previous; }
     }
 
+    /// <summary>Stopwatch ticks spent in physics steps (behaviours' step callbacks and the solver) since the engine was made.</summary>
+    public long PhysicsStepTicks { get; private set; }
+    /// <summary>Physics steps run since the engine was made.</summary>
+    public long PhysicsSteps { get; private set; }
+    /// <summary>Stopwatch ticks of the last physics step.</summary>
+    public long LastPhysicsStepTicks { get; private set; }
+
     private void PhysicsStep()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.InPhysicsStep = true;
         try
         {
@@ -364,7 +372,13 @@ public sealed class Engine
             Time.FixedTime += Time.FixedDeltaTime;
             if (Time.TimeScale > 0f) Physics.Step(Time.FixedDeltaTime);
         }
-        finally { Time.InPhysicsStep = false; }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            LastPhysicsStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            PhysicsStepTicks += LastPhysicsStepTicks;
+            PhysicsSteps++;
+        }
     }
 
     private void RunFirstRuns()
