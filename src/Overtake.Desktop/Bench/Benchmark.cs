@@ -32,6 +32,7 @@ internal static class Benchmark
         Usage: Overtake bench [--out FILE] [--soak [--minutes M]]
 
           --out FILE      also write the figures as JSON to FILE
+          --screenshot F  save the measured run's last frame as a PNG
           --soak          play every mode headless with the autopilot instead (default 30 simulated minutes each)
           --minutes M     simulated minutes per mode for --soak
         """;
@@ -39,6 +40,7 @@ internal static class Benchmark
     public static int Run(IReadOnlyList<string> args)
     {
         string? outFile = null;
+        string? shot = null;
         bool soak = false;
         float minutes = 30f;
         for (int i = 0; i < args.Count; i++)
@@ -47,6 +49,9 @@ internal static class Benchmark
             {
                 case "--out" when i + 1 < args.Count:
                     outFile = args[++i];
+                    break;
+                case "--screenshot" when i + 1 < args.Count:
+                    shot = args[++i];
                     break;
                 case "--soak":
                     soak = true;
@@ -68,7 +73,7 @@ internal static class Benchmark
 
         StaticState.Snapshot(typeof(GameContent).Assembly);
         var figures = new List<(string Name, double Value, string Unit)>();
-        int exit = soak ? RunSoak(minutes, figures) : Measure(figures);
+        int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
 
         if (outFile is not null)
         {
@@ -103,7 +108,7 @@ internal static class Benchmark
 
     // ------------------------------------------------------------------ the measured run
 
-    private static int Measure(List<(string, double, string)> figures)
+    private static int Measure(List<(string, double, string)> figures, string? shot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);   // no vertical sync
@@ -151,14 +156,20 @@ internal static class Benchmark
                 engine.EndFrame();
             }
             for (int i = 0; i < Warmup; i++) window.Frame(Rundt);
+            window.Tick = window.View = window.Pass2D = window.Present = 0;
+            renderer.PrepTicks = 0;
 
             var bare = new List<double>();
             var run = new List<double>();
             var steps = new List<double>();
             long allocated = 0;
             int allocFrames = 0;
+            var me = Process.GetCurrentProcess();
+            TimeSpan cpuBare = TimeSpan.Zero, cpuRun = TimeSpan.Zero;
             for (int round = 0; round < Rounds; round++)
             {
+                me.Refresh();
+                var c0 = me.TotalProcessorTime;
                 for (int i = 0; i < Framesperround; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -167,6 +178,9 @@ internal static class Benchmark
                     Raylib.EndDrawing();
                     bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
+                me.Refresh();
+                var c1 = me.TotalProcessorTime;
+                cpuBare += c1 - c0;
                 for (int i = 0; i < Framesperround; i++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -179,8 +193,12 @@ internal static class Benchmark
                     long n = engine.PhysicsSteps - stepsBefore;
                     if (n > 0) steps.Add((engine.PhysicsStepTicks - ticksBefore) * 1e6 / Stopwatch.Frequency / n);
                 }
+                me.Refresh();
+                cpuRun += me.TotalProcessorTime - c1;
             }
             int exceptions = engine.ExceptionsLogged;
+            if (shot is not null) window.Frame(Rundt, shot);
+            int triangles = renderer.LastTriangles, calls = renderer.LastDrawCalls;
 
             // The same run headless.
             var headless = Headless();
@@ -191,13 +209,24 @@ internal static class Benchmark
             Print(figures, "frame_ms_run_p99", Percentile(run, 0.99), "ms");
             Print(figures, "frame_ratio", runMs / bareMs, "x");
             Print(figures, "frame_ms_menu", Median(menu), "ms");
+            int measured = Rounds * Framesperround;
+            Print(figures, "frame_ms_run_simulation", window.Tick / measured, "ms");
+            Print(figures, "frame_ms_run_3d_submit", window.View / measured, "ms");
+            Print(figures, "frame_ms_run_3d_prep", renderer.PrepTicks * 1000.0 / Stopwatch.Frequency / measured, "ms");
+            Print(figures, "frame_ms_run_2d_submit", window.Pass2D / measured, "ms");
+            Print(figures, "frame_ms_run_present", window.Present / measured, "ms");
+            Print(figures, "cpu_ms_per_frame_bare", cpuBare.TotalMilliseconds / (Rounds * Framesperround), "ms");
+            Print(figures, "cpu_ms_per_frame_run", cpuRun.TotalMilliseconds / (Rounds * Framesperround), "ms");
             Print(figures, "physics_step_us", Median(steps), "us");
             Print(figures, "physics_step_us_headless", headless.StepUs, "us");
             Print(figures, "sim_speed", headless.Speed, "x");
             Print(figures, "alloc_bytes_per_frame", allocated / (double)allocFrames, "bytes");
             Print(figures, "alloc_bytes_per_frame_headless", headless.Alloc, "bytes");
             Print(figures, "first_frame_ms", first, "ms");
+            Print(figures, "triangles_per_frame", triangles, "triangles");
+            Print(figures, "draw_calls_per_frame", calls, "calls");
             Print(figures, "vehicles_driving", headless.Vehicles, "vehicles");
+            Print(figures, "vehicles_made", headless.Made, "vehicles");
             Print(figures, "exceptions", exceptions + headless.Exceptions, "exceptions");
             return exceptions + headless.Exceptions == 0 ? Program.ExitOk : Program.ExitFailure;
         }
@@ -222,7 +251,7 @@ internal static class Benchmark
         pilot.Boost = true;
     }
 
-    private readonly record struct Headlessfigures(double Speed, double StepUs, double Alloc, int Vehicles, int Exceptions);
+    private readonly record struct Headlessfigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
 
     /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
     private static Headlessfigures Headless()
@@ -251,7 +280,7 @@ internal static class Benchmark
         if (spawner is not null)
             foreach (var v in spawner.Allvehiclesrigidbodies)
                 if (Life.Alive(v) && v.Object.ActiveInHierarchy) driving++;
-        return new Headlessfigures(host.Engine.Time.Time / wall, Median(steps), allocated / (double)Math.Max(1, frames), driving, host.Engine.ExceptionsLogged);
+        return new Headlessfigures(host.Engine.Time.Time / wall, Median(steps), allocated / (double)Math.Max(1, frames), driving, spawner?.Allvehilces.Count ?? 0, host.Engine.ExceptionsLogged);
     }
 
     // ------------------------------------------------------------------ the soak
@@ -288,19 +317,41 @@ internal static class Benchmark
     /// <summary>One frame as the desktop host draws it: tick, 3D view, 2D pass, present, scene switch.</summary>
     private sealed class Window(Engine engine, SceneRenderer renderer, RaylibDraw2D draw)
     {
-        public void Frame(float dt)
+        /// <summary>Milliseconds spent in the simulation, the 3D view, the 2D pass and the present, summed over the frames.</summary>
+        public double Tick, View, Pass2D, Present;
+
+        public void Frame(float dt, string? shot = null)
         {
             var canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long t0 = Stopwatch.GetTimestamp();
             engine.MakeCurrent();
             engine.Tick(dt, default);
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Draw(engine, canvas);
+            Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
             draw.Begin(canvas);
             engine.RunGui(draw);
             draw.End();
+            Rlgl.DrawRenderBatchActive();
+            long t3 = Stopwatch.GetTimestamp();
+            if (shot is not null)
+            {
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
             Raylib.EndDrawing();
             engine.EndFrame();
+            long t4 = Stopwatch.GetTimestamp();
+            Tick += Ms(t1 - t0);
+            View += Ms(t2 - t1);
+            Pass2D += Ms(t3 - t2);
+            Present += Ms(t4 - t3);
         }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     }
 }
