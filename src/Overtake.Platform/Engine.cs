@@ -478,6 +478,8 @@ public sealed class Engine
                 if (Overrides(t, "OnLateFrame")) m |= CallbackMask.LateFrame;
                 if (Overrides(t, "OnGui")) m |= CallbackMask.Gui;
                 if (Overrides(t, "OnIkPass")) m |= CallbackMask.Ik;
+                if (Overrides(t, "OnContact")) m |= CallbackMask.Contact;
+                if (Overrides(t, "OnTriggerEnter")) m |= CallbackMask.Trigger;
                 Cache[t] = m;
                 return m;
             }

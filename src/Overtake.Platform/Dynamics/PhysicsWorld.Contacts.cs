@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
                     if (o.Owner == b || !o.IsStaticOrKinematic) continue;
                     bool trigger = c.IsTrigger || o.IsTrigger;
                     if (!trigger && o.IsStatic) continue;
+                    if (trigger && !TriggerHeard(c, o)) continue;
                     if (Ignored(c, o) || _pairIndex.ContainsKey(c.Id < o.Id ? (c.Id, o.Id) : (o.Id, c.Id))) continue;
                     var jo = o.JBody!;
                     var posA = jb.Position;
@@ -202,6 +203,28 @@ public sealed partial class PhysicsWorld
         AddBehaviours(o);
         var body = c.Owner?.Body;
         if (body is not null && !body.IsDestroyed && body.Object != o) AddBehaviours(body.Object);
+    }
+
+    /// <summary>
+    /// Whether a trigger pair's notice would reach anyone: a behaviour that handles triggers on either side's object
+    /// or body. Pairs nobody hears (two flying coins, a vehicle's score marker on the road) are never tested.
+    /// </summary>
+    private static bool TriggerHeard(PhysicsColliderState a, PhysicsColliderState b) => Hears(a) || Hears(b);
+
+    private static bool Hears(PhysicsColliderState c)
+    {
+        var o = c.Collider.Object;
+        if (HasTriggerHandler(o)) return true;
+        var body = c.Owner?.Body;
+        return body is not null && !body.IsDestroyed && body.Object != o && HasTriggerHandler(body.Object);
+    }
+
+    private static bool HasTriggerHandler(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Callbacks & CallbackMask.Trigger) != 0) return true;
+        return false;
     }
 
     private void AddBehaviours(SceneObject o)
