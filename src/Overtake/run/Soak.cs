@@ -99,9 +99,11 @@ public sealed class Soak
         float nextsample = 1f;
         float nextmemory = 60f;
 
+        float simulated = 0f;
         for (int f = 0; f < frames; f++)
         {
             float t = f * Dt;
+            simulated = t + Dt;
             string? scene = host.Engine.SceneName;
             if (scene != IngameScene.Name)
             {
@@ -157,7 +159,7 @@ public sealed class Soak
             }
         }
         Sample(host, result, ref logged);
-        result.Simulated = host.Engine.Time.Time;
+        result.Simulated = simulated;
         result.Wall = clock.Elapsed.TotalSeconds;
         result.Exceptions = host.Engine.ExceptionsLogged;
         if (result.Exceptions > 0 && !result.Failures.Exists(s => s.StartsWith("exception", StringComparison.Ordinal)))
