@@ -5,15 +5,15 @@ namespace Overtake.Tests.Run;
 [Collection(SceneCollection.Name)]
 public sealed class MagnetBoostTests
 {
-    /// <param name="car">The slowest car (50, boosting at 70) and the fastest (75, boosting at 95).</param>
+    /// <param name="carIndex">The slowest car (50, boosting at 70) and the fastest (75, boosting at 95).</param>
     [Theory]
     [InlineData(0, 8)]
     [InlineData(19, 8)]
     [InlineData(19, 21)]
-    public void A_boosting_car_through_a_magnet_pickup_collects_every_flying_coin_within_two_seconds(int car_, int seed)
+    public void A_boosting_car_through_a_magnet_pickup_collects_every_flying_coin_within_two_seconds(int carIndex, int seed)
     {
         var run = new RunFlowRun(seed: seed, load: false);
-        Upgradepage.Bikeindexvalue = car_;
+        Upgradepage.Bikeindexvalue = carIndex;
         run.Load();
         run.PastIntro();
         var car = run.Car;
