@@ -113,6 +113,11 @@ public sealed partial class PhysicsWorld
             if (!active && b.J is not null) RemoveJitterBody(b);
             if (b.Destroyed)
             {
+                if (b.Parked is { } parked)
+                {
+                    _world.Remove(parked);
+                    b.Parked = null;
+                }
                 for (int k = 0; k < b.Colliders.Count; k++)
                 {
                     var c = b.Colliders[k];
@@ -170,8 +175,20 @@ public sealed partial class PhysicsWorld
     {
         if (c.StaticBody is { } sb)
         {
-            _world.Remove(sb);
+            // Kept for the collider's next showing, unless it is gone for good.
+            if (c.Destroyed) _world.Remove(sb);
+            else
+            {
+                sb.ClearShapes(MassInertiaUpdateMode.Preserve);
+                c.ParkedStatic = sb;
+            }
             c.StaticBody = null;
+        }
+        if (c.Destroyed && c.ParkedStatic is { } parked)
+        {
+            _world.Remove(parked);
+            c.ParkedStatic = null;
+            c.Cached = null;
         }
         if (c.Owner is { } owner)
         {
@@ -185,7 +202,8 @@ public sealed partial class PhysicsWorld
     private void CreateStatic(PhysicsColliderState c)
     {
         var t = c.Collider.Transform;
-        var j = _world.CreateRigidBody();
+        var j = c.ParkedStatic ?? _world.CreateRigidBody();
+        c.ParkedStatic = null;
         j.Tag = c;
         j.MotionType = MotionType.Static;
         j.Friction = 0f;
@@ -200,7 +218,8 @@ public sealed partial class PhysicsWorld
 
     private void CreateJitterBody(PhysicsBodyState b)
     {
-        var j = _world.CreateRigidBody();
+        var j = b.Parked ?? _world.CreateRigidBody();
+        b.Parked = null;
         j.Tag = b;
         b.J = j;
         AddShapes(b);
@@ -241,7 +260,14 @@ public sealed partial class PhysicsWorld
             b.Velocity = V(j.Velocity);
             b.AngularVelocity = V(j.AngularVelocity);
         }
-        _world.Remove(j);
+        if (b.Destroyed) _world.Remove(j);
+        else
+        {
+            // Hidden, not gone: the body stays in the world with no shapes and no motion, for the next showing.
+            j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            j.MotionType = MotionType.Static;
+            b.Parked = j;
+        }
         b.J = null;
         for (int k = 0; k < b.Colliders.Count; k++) b.Colliders[k].Shape = null;
         b.ShapesDirty = true;
@@ -262,6 +288,18 @@ public sealed partial class PhysicsWorld
         c.RelativePosition = p;
         c.RelativeRotation = q;
         c.Scale = scale;
+
+        var key = new ShapeKey(
+            col switch { BoxCollider => 1, SphereCollider => 2, CapsuleCollider => 3, _ => 0 },
+            col switch
+            {
+                BoxCollider box => new Vector4(box.Size, 0f),
+                SphereCollider sphere => new Vector4(sphere.Radius, 0f, 0f, 0f),
+                CapsuleCollider capsule => new Vector4(capsule.Radius, capsule.Height, capsule.Direction, 0f),
+                _ => Vector4.Zero,
+            },
+            scale, p, q, centerOfMass);
+        if (c.Cached is { } cached && c.CachedKey == key) return cached;
 
         RigidBodyShape basic;
         var axis = Quaternion.Identity;
@@ -293,7 +331,10 @@ public sealed partial class PhysicsWorld
         }
         var translation = J(p - centerOfMass);
         var matrix = JMatrix.CreateFromQuaternion(J(q * axis));
-        return new ColliderShape(c, basic, translation, matrix);
+        var shape = new ColliderShape(c, basic, translation, matrix);
+        c.Cached = shape;
+        c.CachedKey = key;
+        return shape;
     }
 
     /// <summary>Mass as set; inertia from the solid shapes at even density, about the body's centre of mass.</summary>
@@ -326,6 +367,8 @@ public sealed partial class PhysicsWorld
             if (!c.Destroyed && c.Collider.IsAttached) c.Collider.Object.LayerChanged -= _layerChanged;
             c.Registered = false;
             c.StaticBody = null;
+            c.ParkedStatic = null;
+            c.Cached = null;
             c.Owner = null;
             c.Shape = null;
         }
@@ -334,6 +377,7 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i];
             b.Registered = false;
             b.J = null;
+            b.Parked = null;
             b.Colliders.Clear();
         }
         _world.Clear();
