@@ -22,9 +22,14 @@ internal sealed class PhysicsColliderState
     public ColliderShape? Shape;
     /// <summary>A static collider's Jitter body kept, shapeless, while it is hidden.</summary>
     public JRigidBody? ParkedStatic;
-    /// <summary>The last shape built and what it was built from: shown again unchanged, the collider reuses it.</summary>
+    /// <summary>
+    /// The last two shapes built and what they were built from: shown again unchanged, or flipped back to its other
+    /// size (a coin scaled to nothing when taken and back when its set is laid again), the collider reuses them.
+    /// </summary>
     public ColliderShape? Cached;
     public ShapeKey CachedKey;
+    public ColliderShape? Cached2;
+    public ShapeKey CachedKey2;
     public int Version = int.MinValue;
 
     // What the shape was built from, to tell when it must be rebuilt.

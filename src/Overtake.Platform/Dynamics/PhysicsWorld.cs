@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
             if (c.Destroyed) _world.Remove(sb);
             else
             {
-                sb.ClearShapes(MassInertiaUpdateMode.Preserve);
+                StripShapes(sb);
                 c.ParkedStatic = sb;
             }
             c.StaticBody = null;
@@ -188,7 +188,7 @@ public sealed partial class PhysicsWorld
         {
             _world.Remove(parked);
             c.ParkedStatic = null;
-            c.Cached = null;
+            c.Cached = c.Cached2 = null;
         }
         if (c.Owner is { } owner)
         {
@@ -197,6 +197,13 @@ public sealed partial class PhysicsWorld
             c.Owner = null;
         }
         c.Shape = null;
+    }
+
+    /// <summary>Removes a body's shapes one by one, last first (Jitter's own clear walks them through an enumerator it allocates).</summary>
+    private static void StripShapes(Jitter2.Dynamics.RigidBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) j.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     private void CreateStatic(PhysicsColliderState c)
@@ -231,7 +238,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildShapes(PhysicsBodyState b)
     {
-        b.J!.ClearShapes(MassInertiaUpdateMode.Preserve);
+        StripShapes(b.J!);
         AddShapes(b);
         var t = b.Body.Transform;
         PushPose(b, t.Position, t.Rotation, force: true);
@@ -264,7 +271,7 @@ public sealed partial class PhysicsWorld
         else
         {
             // Hidden, not gone: the body stays in the world with no shapes and no motion, for the next showing.
-            j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            StripShapes(j);
             j.MotionType = MotionType.Static;
             b.Parked = j;
         }
@@ -298,8 +305,14 @@ public sealed partial class PhysicsWorld
                 CapsuleCollider capsule => new Vector4(capsule.Radius, capsule.Height, capsule.Direction, 0f),
                 _ => Vector4.Zero,
             },
-            scale, p, q, centerOfMass);
+            scale, p, col is SphereCollider ? Quaternion.Identity : q, centerOfMass);
         if (c.Cached is { } cached && c.CachedKey == key) return cached;
+        if (c.Cached2 is { } other && c.CachedKey2 == key)
+        {
+            (c.Cached, c.Cached2) = (other, c.Cached);
+            (c.CachedKey, c.CachedKey2) = (key, c.CachedKey);
+            return other;
+        }
 
         RigidBodyShape basic;
         var axis = Quaternion.Identity;
@@ -330,8 +343,11 @@ public sealed partial class PhysicsWorld
                 break;
         }
         var translation = J(p - centerOfMass);
-        var matrix = JMatrix.CreateFromQuaternion(J(q * axis));
+        // A sphere is the same turned any way: a spinning coin keeps one shape.
+        var matrix = col is SphereCollider ? JMatrix.Identity : JMatrix.CreateFromQuaternion(J(q * axis));
         var shape = new ColliderShape(c, basic, translation, matrix);
+        c.Cached2 = c.Cached;
+        c.CachedKey2 = c.CachedKey;
         c.Cached = shape;
         c.CachedKey = key;
         return shape;
@@ -368,7 +384,7 @@ public sealed partial class PhysicsWorld
             c.Registered = false;
             c.StaticBody = null;
             c.ParkedStatic = null;
-            c.Cached = null;
+            c.Cached = c.Cached2 = null;
             c.Owner = null;
             c.Shape = null;
         }
