@@ -410,8 +410,16 @@ public sealed class Engine
         finally { _current = previous; }
     }
 
+    /// <summary>Stopwatch ticks spent in physics steps (behaviours' step callbacks and the solver) since the engine was made.</summary>
+    public long PhysicsStepTicks { get; private set; }
+    /// <summary>Physics steps run since the engine was made.</summary>
+    public long PhysicsSteps { get; private set; }
+    /// <summary>Stopwatch ticks of the last physics step.</summary>
+    public long LastPhysicsStepTicks { get; private set; }
+
     private void PhysicsStep()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.InPhysicsStep = true;
         try
         {
@@ -424,7 +432,13 @@ public sealed class Engine
                 Physics.Step(Time.FixedDeltaTime);
             }
         }
-        finally { Time.InPhysicsStep = false; }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            LastPhysicsStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            PhysicsStepTicks += LastPhysicsStepTicks;
+            PhysicsSteps++;
+        }
     }
 
     private void RunFirstRuns()
@@ -524,6 +538,8 @@ public sealed class Engine
                 if (Overrides(t, "OnLateFrame")) m |= CallbackMask.LateFrame;
                 if (Overrides(t, "OnGui")) m |= CallbackMask.Gui;
                 if (Overrides(t, "OnIkPass")) m |= CallbackMask.Ik;
+                if (Overrides(t, "OnContact")) m |= CallbackMask.Contact;
+                if (Overrides(t, "OnTriggerEnter")) m |= CallbackMask.Trigger;
                 Cache[t] = m;
                 return m;
             }

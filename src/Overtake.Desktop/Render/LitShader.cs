@@ -11,6 +11,8 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    // Per pixel: faces of one colour and one normal each (the road's quads), so those and the sun's share
+    // come flat from the face's last vertex; only the position is interpolated, for the light pools and the fog.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,10 +20,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        flat out float fragEmissive;
+        flat out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out vec3 fragBase;
+        flat out float fragLit;
         void main()
         {
             mat4 m = instanceTransform;
@@ -31,23 +37,85 @@ internal sealed unsafe class LitShader : IDisposable
             fragPos = world.xyz;
             // Inverse-transpose of rotation × scale: each column divided by its squared length (no shear in this game).
             vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
-            fragNormal = mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal;
+            vec3 n = normalize(mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal);
+            fragNormal = n;
             float emissive = extra.w > 1.5 ? 1.0 : 0.0;
-            fragColor = vertexColor * vec4(extra.rgb, extra.w - 2.0 * emissive);
-            fragEmissive = emissive;
+            vec4 color = vertexColor * vec4(extra.rgb, extra.w - 2.0 * emissive);
+            fragColor = color;
+            fragBase = emissive > 0.5 ? color.rgb : color.rgb * (ambient + sunColor * max(dot(n, -sunDir), 0.0));
+            fragLit = 1.0 - emissive;
             gl_Position = mvp * world;
+        }
+        """;
+
+    private const string VertexLitSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec2 fogRange;
+        uniform int lightCount;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 lightDir[4];
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 extra = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            float emissive = extra.w > 1.5 ? 1.0 : 0.0;
+            vec4 color = vertexColor * vec4(extra.rgb, extra.w - 2.0 * emissive);
+            if (emissive < 0.5)
+            {
+                vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+                vec3 n = normalize(mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal);
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - world.xyz;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 0.0001);
+                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    att *= att;
+                    if (lightColor[i].w > -1.5)
+                        att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
+                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * att;
+                }
+                color.rgb *= light;
+            }
+            fragColor = color;
+            fragFog = fogRange.y > fogRange.x ? (length(world.xyz) - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        flat in float fragEmissive;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        flat in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec3 fragBase;
+        flat in float fragLit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int lightCount;
@@ -57,11 +125,10 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 c = fragColor.rgb;
-            if (fragEmissive < 0.5)
+            vec3 c = fragBase;
+            if (fragLit > 0.5)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                vec3 light = vec3(0.0);
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;
@@ -71,9 +138,9 @@ internal sealed unsafe class LitShader : IDisposable
                     att *= att;
                     if (lightColor[i].w > -1.5)
                         att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
-                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * att;
+                    light += lightColor[i].rgb * (max(dot(fragNormal, l), 0.0) * 0.8 + 0.2) * att;
                 }
-                c *= light;
+                c += fragColor.rgb * light;
             }
             if (fogRange.y > fogRange.x)
             {
@@ -84,9 +151,11 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    /// <param name="perPixel">Light and fog every pixel (surfaces that light pools fall on: the road), or light every vertex
+    /// and only blend the fog per pixel (everything else: flat-faced boxes and cones light the same either way).</param>
+    public LitShader(bool perPixel)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource) : Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile on this GL.");
         // The instance matrices go to this attribute, not to a model-matrix uniform.

@@ -26,7 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int MaxGlows = 256;
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _pixelLit = new(perPixel: true);
+    private readonly LitShader _vertexLit = new(perPixel: false);
     private readonly Texture2D _glow = GlowTexture();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
     private readonly Dictionary<int, Batch> _batchByMesh = new();
@@ -52,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn and draw calls made in the last frame (for the stats line).</summary>
     public int LastInstances { get; private set; }
     public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+    /// <summary>Stopwatch ticks spent preparing the 3D view (culling, sorting, uniforms) since the count was last cleared.</summary>
+    public long PrepTicks;
 
     private sealed class GpuMesh
     {
@@ -60,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public double UnusedSince;
         public Vector3 Center;
         public float Radius;
+        public bool HasAlpha;   // a vertex colour below full alpha
     }
 
     /// <summary>One see-through instance (tint alpha below 1), drawn after everything solid.</summary>
@@ -78,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float[] Keys = new float[16];
         public int Count;
         public float Nearest;
+        public bool Translucent;
     }
 
     /// <summary>Draws the scene into the canvas rectangle of the window.</summary>
@@ -110,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         ExtractPlanes(viewProj);
 
+        long prep0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawSky(settings, camRot, viewProj, canvas);
 
         if (_builtFor != engine || _builtVersion != engine.RendererVersion || _dirty) Rebuild(engine);
@@ -123,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Flush the 2D batch (the sky) with its own matrices before switching to ours.
         Rlgl.DrawRenderBatchActive();
+        PrepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - prep0;
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(canvas.X, canvas.WindowHeight - canvas.Y - canvas.PixelHeight, canvas.PixelWidth, canvas.PixelHeight);
@@ -133,18 +141,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFaceFront);
 
-        int instances = 0, calls = 0;
+        int instances = 0, calls = 0, triangles = 0;
+        // Opaque meshes near to far with blending off (a software rasteriser pays for every blend), then
+        // the see-through ones far to near over them.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (b.Count == 0) continue;
-            Raylib.DrawMeshInstanced(b.Gpu.Mesh, _shader.Material, b.Transforms, b.Count);
+            if (b.Count == 0 || b.Translucent) continue;
+            Raylib.DrawMeshInstanced(b.Gpu.Mesh, b.Mesh.PixelLit ? _pixelLit.Material : _vertexLit.Material, b.Transforms, b.Count);
             instances += b.Count;
+            triangles += b.Count * (b.Mesh.Indices.Length / 3);
+            calls++;
+        }
+        Rlgl.EnableColorBlend();
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (b.Count == 0 || !b.Translucent) continue;
+            Raylib.DrawMeshInstanced(b.Gpu.Mesh, b.Mesh.PixelLit ? _pixelLit.Material : _vertexLit.Material, b.Transforms, b.Count);
+            instances += b.Count;
+            triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
         }
         DrawTranslucent(ref instances, ref calls);
         LastInstances = instances;
         LastDrawCalls = calls;
+        LastTriangles = triangles;
         DrawGlows(engine, settings, camPos, camRot);
 
         Rlgl.SetCullFace(CullFaceBack);
@@ -360,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             int n = 0;
             float nearest = float.MaxValue;
+            bool translucent = b.Gpu.HasAlpha;
             for (int i = 0; i < list.Count; i++)
             {
                 var r = list[i];
@@ -381,14 +405,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 float dist = MathF.Max(0f, center.Length() - radius);
+                if (dist > r.DrawDistance) continue;
                 nearest = MathF.Min(nearest, dist);
                 b.Keys[n] = dist;
+                if (r.Tint.A < 0.999f) translucent = true;
                 b.Transforms[n++] = Pack(m, r.Tint, r.Emissive);
             }
             // Near to far inside the batch, so that hidden pixels are rejected early.
             if (n > 1) Array.Sort(b.Keys, b.Transforms, 0, n);
             b.Count = n;
             b.Nearest = nearest;
+            b.Translucent = translucent;
         }
         return true;
     }
@@ -434,7 +461,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = _translucent[_translucentOrder[i]].Gpu;
             int run = 0;
             while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) _translucentRun[run++] = _translucent[_translucentOrder[i++]].Transform;
-            Raylib.DrawMeshInstanced(gpu.Mesh, _shader.Material, _translucentRun, run);
+            // See-through meshes (the shield bubble) are smooth and mostly glow: lighting per vertex is enough.
+            Raylib.DrawMeshInstanced(gpu.Mesh, _vertexLit.Material, _translucentRun, run);
             instances += run;
             calls++;
         }
@@ -472,18 +500,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetUniforms(Engine engine, RenderSettingsData s, Vector3 camPos, float far)
     {
-        var sh = _shader;
-        var sun = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
-        var sunColor = Rgb(s.SunColor);
-        var ambient = Rgb(s.Ambient);
-        var fogColor = Rgb(s.FogColor);
-        var fog = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
-        Raylib.SetShaderValue(sh.Shader, sh.SunDir, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.SunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.Ambient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogColor, &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogRange, &fog, ShaderUniformDataType.Vec2);
-
         int count = PickLights(engine, camPos);
         for (int i = 0; i < count; i++)
         {
@@ -503,6 +519,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _lightDir[i] = new Vector4(0, 0, 1, 1);
             }
         }
+        SetUniforms(_pixelLit, s, far, count);
+        SetUniforms(_vertexLit, s, far, count);
+    }
+
+    private void SetUniforms(LitShader sh, RenderSettingsData s, float far, int count)
+    {
+        var sun = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        var sunColor = Rgb(s.SunColor);
+        var ambient = Rgb(s.Ambient);
+        var fogColor = Rgb(s.FogColor);
+        var fog = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
+        Raylib.SetShaderValue(sh.Shader, sh.SunDir, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogRange, &fog, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh.Shader, sh.LightCount, &count, ShaderUniformDataType.Int);
         fixed (Vector4* lp = _lightPos, lc = _lightColor, ld = _lightDir)
         {
@@ -561,6 +593,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float* nrm = (float*)rm.Normals;
         byte* col = (byte*)rm.Colors;
         ushort* idx = (ushort*)rm.Indices;
+        bool hasAlpha = false;
         for (int i = 0; i < vcount; i++)
         {
             var p = mesh.Positions[i];
@@ -568,6 +601,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
             nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
             var c = ToRaylib(mesh.Colors[i]);
+            if (c.A < 255) hasAlpha = true;
             col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
         }
         // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
@@ -588,6 +622,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Mesh = rm,
             Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
             Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
+            HasAlpha = hasAlpha,
         };
         _gpu[mesh.Id] = g;
         return g;
@@ -627,7 +662,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.Clear();
         _batches.Clear();
         _batchByMesh.Clear();
-        _shader.Dispose();
+        _pixelLit.Dispose();
+        _vertexLit.Dispose();
         Raylib.UnloadTexture(_glow);
     }
 }

@@ -15,6 +15,8 @@ internal sealed class PhysicsBodyState
     public RigidBody Body = null!;
     public PhysicsWorld? World;
     public JRigidBody? J;
+    /// <summary>The Jitter body kept, shapeless and static, while the object is hidden, so showing it again makes nothing new.</summary>
+    public JRigidBody? Parked;
     public bool Registered;
     public bool Destroyed;
     public bool ShapesDirty;

@@ -20,6 +20,16 @@ internal sealed class PhysicsColliderState
     /// <summary>Static obstacles get a static Jitter body of their own.</summary>
     public JRigidBody? StaticBody;
     public ColliderShape? Shape;
+    /// <summary>A static collider's Jitter body kept, shapeless, while it is hidden.</summary>
+    public JRigidBody? ParkedStatic;
+    /// <summary>
+    /// The last two shapes built and what they were built from: shown again unchanged, or flipped back to its other
+    /// size (a coin scaled to nothing when taken and back when its set is laid again), the collider reuses them.
+    /// </summary>
+    public ColliderShape? Cached;
+    public ShapeKey CachedKey;
+    public ColliderShape? Cached2;
+    public ShapeKey CachedKey2;
     public int Version = int.MinValue;
 
     // What the shape was built from, to tell when it must be rebuilt.
@@ -49,3 +59,6 @@ internal sealed class ColliderShape : TransformedShape
 
     public PhysicsColliderState Owner { get; }
 }
+
+/// <summary>Everything a collider's shape is built from; equal keys give equal shapes.</summary>
+internal readonly record struct ShapeKey(int Kind, Vector4 Size, Vector3 Scale, Vector3 Position, Quaternion Rotation, Vector3 CenterOfMass);

@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
                     if (o.Owner == b || !o.IsStaticOrKinematic) continue;
                     bool trigger = c.IsTrigger || o.IsTrigger;
                     if (!trigger && o.IsStatic) continue;
+                    if (trigger && !TriggerHeard(c, o)) continue;
                     if (Ignored(c, o) || _pairIndex.ContainsKey(c.Id < o.Id ? (c.Id, o.Id) : (o.Id, c.Id))) continue;
                     var jo = o.JBody!;
                     var posA = jb.Position;
@@ -159,7 +160,7 @@ public sealed partial class PhysicsWorld
     private void DeliverTrigger(PhysicsColliderState receiver, PhysicsColliderState other)
     {
         if (!Life.Alive(receiver.Collider) || !Life.Alive(other.Collider)) return;
-        GatherReceivers(receiver);
+        GatherReceivers(receiver, CallbackMask.Trigger);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];
@@ -173,7 +174,8 @@ public sealed partial class PhysicsWorld
     private void DeliverContact(PhysicsColliderState receiver, PhysicsColliderState other, in TouchPair pair, bool towardA)
     {
         if (!Life.Alive(receiver.Collider) || !Life.Alive(other.Collider)) return;
-        GatherReceivers(receiver);
+        // Only behaviours that handle contacts: the notice and its points are made for nobody else.
+        GatherReceivers(receiver, CallbackMask.Contact);
         if (_receivers.Count == 0) return;
         var points = new ContactPoint[pair.Count];
         for (int i = 0; i < pair.Count; i++)
@@ -194,20 +196,42 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    /// <summary>Behaviours on the collider's object and, when it is another one, on its body's object.</summary>
-    private void GatherReceivers(PhysicsColliderState c)
+    /// <summary>Behaviours with the handler on the collider's object and, when it is another one, on its body's object.</summary>
+    private void GatherReceivers(PhysicsColliderState c, CallbackMask handler)
     {
         _receivers.Clear();
         var o = c.Collider.Object;
-        AddBehaviours(o);
+        AddBehaviours(o, handler);
         var body = c.Owner?.Body;
-        if (body is not null && !body.IsDestroyed && body.Object != o) AddBehaviours(body.Object);
+        if (body is not null && !body.IsDestroyed && body.Object != o) AddBehaviours(body.Object, handler);
     }
 
-    private void AddBehaviours(SceneObject o)
+    /// <summary>
+    /// Whether a trigger pair's notice would reach anyone: a behaviour that handles triggers on either side's object
+    /// or body. Pairs nobody hears (two flying coins, a vehicle's score marker on the road) are never tested.
+    /// </summary>
+    private static bool TriggerHeard(PhysicsColliderState a, PhysicsColliderState b) => Hears(a) || Hears(b);
+
+    private static bool Hears(PhysicsColliderState c)
+    {
+        var o = c.Collider.Object;
+        if (HasTriggerHandler(o)) return true;
+        var body = c.Owner?.Body;
+        return body is not null && !body.IsDestroyed && body.Object != o && HasTriggerHandler(body.Object);
+    }
+
+    private static bool HasTriggerHandler(SceneObject o)
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) _receivers.Add(b);
+            if (comps[i] is Behaviour b && (b.Callbacks & CallbackMask.Trigger) != 0) return true;
+        return false;
+    }
+
+    private void AddBehaviours(SceneObject o, CallbackMask handler)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Callbacks & handler) != 0) _receivers.Add(b);
     }
 }

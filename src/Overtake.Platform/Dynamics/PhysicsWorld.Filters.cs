@@ -35,12 +35,16 @@ public sealed partial class PhysicsWorld
                 j.ClearContactCache();
     }
 
-    /// <summary>Layer matrix before any narrow-phase work.</summary>
+    /// <summary>Layer matrix, and trigger pairs nobody would hear of, before any narrow-phase work.</summary>
     private sealed class BroadFilter(PhysicsWorld world, IBroadPhaseFilter? next) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is ColliderShape a && proxyB is ColliderShape b && world.Ignored(a.Owner, b.Owner)) return false;
+            if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+            {
+                if (world.Ignored(a.Owner, b.Owner)) return false;
+                if ((a.Owner.IsTrigger || b.Owner.IsTrigger) && !TriggerHeard(a.Owner, b.Owner)) return false;
+            }
             return next?.Filter(proxyA, proxyB) ?? true;
         }
     }

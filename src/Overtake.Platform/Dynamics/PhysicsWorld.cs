@@ -113,6 +113,11 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!active && b.J is not null) RemoveJitterBody(b);
             if (b.Destroyed)
             {
+                if (b.Parked is { } parked)
+                {
+                    _world.Remove(parked);
+                    b.Parked = null;
+                }
                 for (int k = 0; k < b.Colliders.Count; k++)
                 {
                     var c = b.Colliders[k];
@@ -170,8 +175,20 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.StaticBody is { } sb)
         {
-            _world.Remove(sb);
+            // Kept for the collider's next showing, unless it is gone for good.
+            if (c.Destroyed) _world.Remove(sb);
+            else
+            {
+                StripShapes(sb);
+                c.ParkedStatic = sb;
+            }
             c.StaticBody = null;
+        }
+        if (c.Destroyed && c.ParkedStatic is { } parked)
+        {
+            _world.Remove(parked);
+            c.ParkedStatic = null;
+            c.Cached = c.Cached2 = null;
         }
         if (c.Owner is { } owner)
         {
@@ -182,10 +199,18 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Shape = null;
     }
 
+    /// <summary>Removes a body's shapes one by one, last first (Jitter's own clear walks them through an enumerator it allocates).</summary>
+    private static void StripShapes(Jitter2.Dynamics.RigidBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) j.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
     private void CreateStatic(PhysicsColliderState c)
     {
         var t = c.Collider.Transform;
-        var j = _world.CreateRigidBody();
+        var j = c.ParkedStatic ?? _world.CreateRigidBody();
+        c.ParkedStatic = null;
         j.Tag = c;
         j.MotionType = MotionType.Static;
         j.Friction = 0f;
@@ -200,7 +225,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void CreateJitterBody(PhysicsBodyState b)
     {
-        var j = _world.CreateRigidBody();
+        var j = b.Parked ?? _world.CreateRigidBody();
+        b.Parked = null;
         j.Tag = b;
         b.J = j;
         AddShapes(b);
@@ -212,7 +238,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RebuildShapes(PhysicsBodyState b)
     {
-        b.J!.ClearShapes(MassInertiaUpdateMode.Preserve);
+        StripShapes(b.J!);
         AddShapes(b);
         var t = b.Body.Transform;
         PushPose(b, t.Position, t.Rotation, force: true);
@@ -241,7 +267,14 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Velocity = V(j.Velocity);
             b.AngularVelocity = V(j.AngularVelocity);
         }
-        _world.Remove(j);
+        if (b.Destroyed) _world.Remove(j);
+        else
+        {
+            // Hidden, not gone: the body stays in the world with no shapes and no motion, for the next showing.
+            StripShapes(j);
+            j.MotionType = MotionType.Static;
+            b.Parked = j;
+        }
         b.J = null;
         for (int k = 0; k < b.Colliders.Count; k++) b.Colliders[k].Shape = null;
         b.ShapesDirty = true;
@@ -262,6 +295,24 @@ public sealed partial class PhysicsWorld : IDisposable
         c.RelativePosition = p;
         c.RelativeRotation = q;
         c.Scale = scale;
+
+        var key = new ShapeKey(
+            col switch { BoxCollider => 1, SphereCollider => 2, CapsuleCollider => 3, _ => 0 },
+            col switch
+            {
+                BoxCollider box => new Vector4(box.Size, 0f),
+                SphereCollider sphere => new Vector4(sphere.Radius, 0f, 0f, 0f),
+                CapsuleCollider capsule => new Vector4(capsule.Radius, capsule.Height, capsule.Direction, 0f),
+                _ => Vector4.Zero,
+            },
+            scale, p, col is SphereCollider ? Quaternion.Identity : q, centerOfMass);
+        if (c.Cached is { } cached && c.CachedKey == key) return cached;
+        if (c.Cached2 is { } other && c.CachedKey2 == key)
+        {
+            (c.Cached, c.Cached2) = (other, c.Cached);
+            (c.CachedKey, c.CachedKey2) = (key, c.CachedKey);
+            return other;
+        }
 
         RigidBodyShape basic;
         var axis = Quaternion.Identity;
@@ -292,8 +343,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 break;
         }
         var translation = J(p - centerOfMass);
-        var matrix = JMatrix.CreateFromQuaternion(J(q * axis));
-        return new ColliderShape(c, basic, translation, matrix);
+        // A sphere is the same turned any way: a spinning coin keeps one shape.
+        var matrix = col is SphereCollider ? JMatrix.Identity : JMatrix.CreateFromQuaternion(J(q * axis));
+        var shape = new ColliderShape(c, basic, translation, matrix);
+        c.Cached2 = c.Cached;
+        c.CachedKey2 = c.CachedKey;
+        c.Cached = shape;
+        c.CachedKey = key;
+        return shape;
     }
 
     /// <summary>Mass as set; inertia from the solid shapes at even density, about the body's centre of mass.</summary>
@@ -346,6 +403,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.Destroyed && c.Collider.IsAttached) c.Collider.Object.LayerChanged -= _layerChanged;
             c.Registered = false;
             c.StaticBody = null;
+            c.ParkedStatic = null;
+            c.Cached = c.Cached2 = null;
             c.Owner = null;
             c.Shape = null;
         }
@@ -354,6 +413,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = _bodies[i];
             b.Registered = false;
             b.J = null;
+            b.Parked = null;
             b.Colliders.Clear();
         }
         _world.Clear();

@@ -67,6 +67,11 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
     public int VertexCount => Positions.Length;
+    /// <summary>
+    /// Lit and fogged at every pixel, for large faces that the pools of lamps and headlights fall on (the road);
+    /// other meshes are lit at their vertices, which for flat faces of this size looks the same and costs far less.
+    /// </summary>
+    public bool PixelLit { get; set; }
     public override string ToString() => $"{Name} ({Positions.Length} vertices)";
 }
 
@@ -77,6 +82,8 @@ public sealed class MeshRenderer : Component
     public Color Tint { get; set; } = Color.White;
     public bool Emissive { get; set; }
     public bool Visible { get; set; } = true;
+    /// <summary>Beyond this distance from the camera the mesh is not drawn: small details that far off cover no pixel.</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
 
     internal override void Created() => Object.Engine.RenderersChanged();
     internal override void OnDestroyed() => Object.Engine.RenderersChanged();

@@ -330,6 +330,46 @@ public sealed class PhysicsTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_pooled_object_hidden_and_shown_again_makes_nothing_new_and_still_touches_what_it_meets()
+    {
+        // A parked vehicle reused, a coin laid again: each showing must cost nothing once the pool is warm, and
+        // the object must meet the world as before. Two coins that nobody listens to overlap each other all along.
+        TriggerCounter counter = null!;
+        var host = Start(() =>
+        {
+            Box("Road", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            var car = Box("Car", new Vector3(0, 0.5f, 0));
+            Body(car, gravity: true);
+            counter = car.AddComponent<TriggerCounter>();
+            var coin = Box("Coin", new Vector3(0, 1, 0), trigger: true);
+            Body(coin, kinematic: true);
+            var other = Box("Other coin", new Vector3(0, 2.2f, 0), new Vector3(1, 2, 1), trigger: true);
+            Body(other, kinematic: true);
+        });
+        var physics = host.Engine.Physics;
+        var car = host.Find("Car")!;
+        var coin = host.Find("Coin")!;
+        void Cycle()
+        {
+            coin.SetActive(false);
+            car.SetActive(false);
+            physics.Step(0.02f);
+            coin.SetActive(true);
+            car.SetActive(true);
+            car.Transform.Position = new Vector3(0, 0.5f, 0);
+            physics.Step(0.02f);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        int entries = counter.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(50, counter.Count - entries);   // the car meets the coin again after every showing
+        Assert.Equal(0, allocated);
+        Assert.InRange(car.Transform.Position.Y, 0.4f, 0.6f); // and rests on the road, not in it
+    }
+
     private sealed class TriggerCounter : Behaviour
     {
         public int Count;

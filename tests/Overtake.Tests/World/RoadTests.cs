@@ -87,11 +87,14 @@ public sealed class RoadTests
     }
 
     [Fact]
-    public void Pieces_are_merged_into_a_few_meshes_shared_between_runs()
+    public void Pieces_are_merged_into_a_few_meshes_a_chunk_of_road_each_shared_between_runs()
     {
         var first = RoadOnly(3);
         var renderers = Loopcontrol.Obj!.Alltracks[0].GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        Assert.InRange(renderers.Count, 3, 8);
+        // A few merged meshes for each chunk of road, so that what is behind the camera or out of view is culled.
+        int chunks = (int)(RoadPieces.Length / RoadPieces.ChunkLength);
+        Assert.InRange(renderers.Count, chunks * 3, chunks * 8);
+        Assert.All(renderers, r => Assert.InRange(r.Mesh!.BoundsMax.Z - r.Mesh.BoundsMin.Z, 0f, RoadPieces.ChunkLength + 12f));
         var mesh = renderers[0].Mesh;
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, 65535));
         RoadOnly(3);

@@ -2,15 +2,13 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Overtake.Platform.Anim;
-using Overtake.Platform.Audio;
-using Overtake.Platform.Render;
 
-namespace Overtake.Tests.Support;
+namespace Overtake.Platform;
 
 /// <summary>
 /// Puts the statics of the game and the engine back to their process-start values. Statics carry state between
-/// scenes by design; the tests run many "processes" in one, so the test host restores them before each test.
+/// scenes by design; the tests and the benchmark's soak run many "processes" in one, so they restore them before
+/// each test or each mode. A development tool: the game itself never calls it.
 /// </summary>
 /// <remarks>
 /// A writable field gets its start value back. A collection, whether in a writable or a read-only field, gets its
@@ -23,7 +21,7 @@ namespace Overtake.Tests.Support;
 /// lazily made collection, the statics of a generic type) is one the reset cannot put back: <see cref="Problems"/>
 /// names it, and the shared snapshot refuses to run.
 /// </remarks>
-internal sealed class StaticState
+public sealed class StaticState
 {
     private const int MaxDepth = 32;
 
