@@ -34,6 +34,8 @@ type_text() { frame "$1" 0 "$2"; frame $(( $1 + 1 )) 0; }
 shoot() {
     local name=$1 frames=$2 data="$work/$1"
     mkdir -p "$data"
+    # The script runs to the shot, so the real pointer never takes over from it.
+    frame "$frames"
     # A first start makes the profile, so the welcome gift stays closed in the shot.
     dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
     { printf 'overtake-input 1\nseed %s\nscene Menu\nframe-time %s\n' "${seed:-7}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"

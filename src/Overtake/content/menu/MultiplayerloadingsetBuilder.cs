@@ -10,9 +10,9 @@ internal static class MultiplayerloadingsetBuilder
     {
         var set = Ui.Panel(overlay, "Multiplayerloadingset", Color.Hex(0x0A0E18, 0.97f)).Object;
         // A band of light behind the two drivers, so the middle of the screen is not a flat dark.
-        Box(set, "Band", UiAnchor.Center, new Vector2(0, 20), new Vector2(1280, 300), Color.Hex(0x1B2338, 0.9f), 0f);
-        Box(set, "Bandtop", UiAnchor.Center, new Vector2(0, 170), new Vector2(1280, 4), Blue.WithAlpha(0.6f), 0f);
-        Box(set, "Bandbottom", UiAnchor.Center, new Vector2(0, -130), new Vector2(1280, 4), Accent.WithAlpha(0.6f), 0f);
+        Box(set, "Band", UiAnchor.Center, new Vector2(0, 0), new Vector2(1280, 380), Color.Hex(0x1B2338, 0.9f), 0f);
+        Box(set, "Bandtop", UiAnchor.Center, new Vector2(0, 190), new Vector2(1280, 4), Blue.WithAlpha(0.6f), 0f);
+        Box(set, "Bandbottom", UiAnchor.Center, new Vector2(0, -190), new Vector2(1280, 4), Accent.WithAlpha(0.6f), 0f);
         var title = Label(set, "Title", UiAnchor.Top, new Vector2(0, -80), new Vector2(900, 60), "FINDING AN OPPONENT", Titlesize);
         Label(set, "Subtitle", UiAnchor.Top, new Vector2(0, -128), new Vector2(900, 30), "First to the checkpoint wins", Bodysize, Muted);
 
@@ -23,7 +23,7 @@ internal static class MultiplayerloadingsetBuilder
             nameText = Label(set, name + "name", UiAnchor.Center, new Vector2(x, -122), new Vector2(380, 48), "", Headingsize);
             nameText.SingleLine = true;
             nameText.ClipToBox = true;
-            Label(set, name + "role", UiAnchor.Center, new Vector2(x, 176), new Vector2(300, 26), role, Smallsize, ring);
+            Label(set, name + "role", UiAnchor.Center, new Vector2(x, 165), new Vector2(300, 26), role, Smallsize, ring);
             return img;
         }
         playerImg = Side("Player", -300, Blue, "YOU", out playerName);
@@ -43,7 +43,7 @@ internal static class MultiplayerloadingsetBuilder
         ring.RectTransform!.Pivot = Centre;
         Label(set, "Versus", UiAnchor.Center, new Vector2(0, 30), new Vector2(140, 90), "VS", Titlesize, Color.Hex(0xFFD54A));
 
-        var road = Box(set, "Roadpill", UiAnchor.Bottom, new Vector2(0, 120), new Vector2(460, 56), Cardcolor, 28f);
+        var road = Box(set, "Roadpill", UiAnchor.Bottom, new Vector2(0, 110), new Vector2(460, 56), Cardcolor, 28f);
         var roadline = Label(road.Object, "Roadline", UiAnchor.Center, Vector2.Zero, new Vector2(440, 40), "", Bodysize, Color.White);
         Label(set, "Hint", UiAnchor.Bottom, new Vector2(0, 60), new Vector2(900, 28), "Hold the booster on a clear lane and watch the bar at the top", Smallsize, Muted);
 
