@@ -63,10 +63,10 @@ shot_opponent_search() {
 run_from_menu() { # $1: the day/night choice
     click 70 $menu_play; click 200 $endless; click 300 $1; click 400 $garage_play
 }
-shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 1000; }
+shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 860; }
 shot_night_twoway() { start; run_from_menu "$night_twoway"; hold 740 W; shoot run-night-twoway 1000; }
 shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; shoot run-incar-view 960; }
-shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; let_go 1100 W; tap 1110 Escape; click 1180 "640 478"; shoot results 1300; }
+shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 
 all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar results)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
