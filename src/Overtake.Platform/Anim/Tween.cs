@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Overtake.Platform.Anim;
 
-public enum Ease { Linear, Spring, EaseOutBack, EaseOutQuad, EaseInOutSine }
+public enum Ease { Linear, Spring, EaseOutBack, EaseOutQuad, EaseInOutSine, EaseOutCubic, EaseInCubic }
 
 /// <summary>Handle of a running tween.</summary>
 public sealed class TweenHandle
@@ -74,6 +74,13 @@ public static class Tween
                 return 1f - (1f - t) * (1f - t);
             case Ease.EaseInOutSine:
                 return 0.5f - 0.5f * MathF.Cos(MathF.PI * t);
+            case Ease.EaseOutCubic:
+            {
+                float u = 1f - t;
+                return 1f - u * u * u;
+            }
+            case Ease.EaseInCubic:
+                return t * t * t;
             default:
                 return t;
         }

@@ -3,8 +3,11 @@ namespace Overtake.Platform.UI;
 /// <summary>
 /// A button. The game binds its operations to the three event lists: <see cref="OnPress"/> when the pointer
 /// (or Enter, Space, gamepad A on the focused button) goes down on it, <see cref="OnRelease"/> when it comes up,
-/// and <see cref="OnClick"/> when it comes up over the same button. Its state tints the <see cref="UiImage"/> on
-/// the same object. A hidden or non-interactable button ignores everything.
+/// and <see cref="OnClick"/> when it comes up over the same button. Its state shows on the <see cref="UiImage"/> of
+/// the same object: hovered or focused it lightens and grows a little, pressed it darkens and sinks, disabled it
+/// greys out; the system draws a two-tone focus ring around it (a dark rim and a bright one, so it reads on light
+/// and dark backgrounds alike). Only the drawing changes size: the button's rectangle, and so where it takes the
+/// pointer, stays put. A hidden or non-interactable button ignores everything.
 /// </summary>
 public sealed class UiButton : UiWidget
 {
@@ -27,9 +30,18 @@ public sealed class UiButton : UiWidget
     public bool IsBack { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
-    public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
+    public Color HighlightedColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
+
+    /// <summary>How far a hovered or focused button's colour moves toward white (0 = not at all).</summary>
+    public float HoverLighten { get; set; } = 0.16f;
+
+    /// <summary>Drawn size of a hovered or focused button, relative to its rectangle.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    /// <summary>Drawn size of a pressed button, relative to its rectangle.</summary>
+    public float PressScale { get; set; } = 0.95f;
 
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
@@ -43,6 +55,20 @@ public sealed class UiButton : UiWidget
         : IsPressed ? PressedColor
         : IsHovered || IsFocused ? HighlightedColor
         : NormalColor;
+
+    /// <summary>Hovered or focused, available and not held down: drawn lighter and a little larger.</summary>
+    public bool IsHighlighted => _interactable && !IsPressed && (IsHovered || IsFocused);
+
+    /// <summary>The colour the button's image is drawn in: its own colour times <see cref="CurrentTint"/>, lightened while highlighted.</summary>
+    public Color Shade(Color own)
+    {
+        var c = own * CurrentTint;
+        if (!IsHighlighted || HoverLighten <= 0f) return c;
+        return Color.Lerp(c, Color.White.WithAlpha(c.A), Math.Clamp(HoverLighten, 0f, 1f));
+    }
+
+    /// <summary>The drawn size now, relative to the rectangle: larger while highlighted, smaller while pressed.</summary>
+    public float CurrentScale => !_interactable ? 1f : IsPressed ? PressScale : IsHighlighted ? HoverScale : 1f;
 
     internal override bool TakesPointer => _interactable;
 

@@ -49,11 +49,15 @@ public sealed class UiImage : UiWidget
     internal override void Draw(IDraw2D draw, UiRect rect, UiSystem ui)
     {
         var c = Color;
+        var r = rect.Rect;
         var button = Object.GetComponent<UiButton>();
-        if (button is not null) c *= button.CurrentTint;
+        if (button is not null)
+        {
+            c = button.Shade(c);
+            r = Scaled(r, button.CurrentScale);
+        }
         c = c.WithAlpha(c.A * rect.WorldAlpha);
         if (c.A <= 0f) return;
-        var r = rect.Rect;
         if (r.W <= 0f || r.H <= 0f) return;
 
         if (FillMethod == UiFillMethod.Radial)
@@ -74,5 +78,13 @@ public sealed class UiImage : UiWidget
         var shown = _fill >= 1f ? r : r with { W = r.W * _fill };
         if (CornerRadius > 0f) draw.RoundedRect(shown, CornerRadius * MathF.Min(rect.WorldScale.X, rect.WorldScale.Y), c);
         else draw.FillRect(shown, c);
+    }
+
+    /// <summary>A rectangle grown or shrunk about its centre.</summary>
+    internal static RectF Scaled(RectF r, float scale)
+    {
+        if (scale == 1f) return r;
+        float w = r.W * scale, h = r.H * scale;
+        return new RectF(r.X + (r.W - w) / 2f, r.Y + (r.H - h) / 2f, w, h);
     }
 }

@@ -13,6 +13,7 @@ namespace Overtake.Platform.UI;
 public sealed class UiSystem
 {
     private static readonly Color FocusColor = new(1f, 0.8f, 0.2f);
+    private static readonly Color FocusRim = new(0.03f, 0.04f, 0.08f, 0.9f);
 
     private readonly Engine _engine;
     private readonly List<UiRect> _rects = new();
@@ -368,6 +369,8 @@ public sealed class UiSystem
         for (int i = 0; i < _order.Count; i++)
         {
             var rect = _order[i];
+            var focused = _focus is UiButton fb && ReferenceEquals(fb.Object, rect.Object) ? fb : null;
+            bool plate = focused is not null && FocusPlate(draw, rect, focused);
             var comps = rect.Object.Components;
             for (int j = 0; j < comps.Count; j++)
             {
@@ -375,11 +378,45 @@ public sealed class UiSystem
                 try { w.Draw(draw, rect, this); }
                 catch (Exception e) { _engine.ReportException(w, nameof(Draw), e); }
             }
-            if (_focus is UiButton fb && ReferenceEquals(fb.Object, rect.Object))
-            {
-                var r = rect.Rect;
-                draw.RectOutline(new RectF(r.X - 3f, r.Y - 3f, r.W + 6f, r.H + 6f), 3f, FocusColor);
-            }
+            if (focused is not null && !plate) FocusOutline(draw, rect, focused);
         }
     }
+
+    /// <summary>
+    /// The focus ring of a button drawn on a solid plate: a bright rim and a dark one behind the plate, following
+    /// its rounded corners. Returns false when the button is a picture or see-through (it gets an outline instead).
+    /// </summary>
+    private static bool FocusPlate(IDraw2D draw, UiRect rect, UiButton button)
+    {
+        var img = button.Object.GetComponent<UiImage>();
+        if (img is null || img.Picture is not null || img.FillMethod != UiFillMethod.Horizontal || img.Color.A < 0.9f) return false;
+        var r = UiImage.Scaled(rect.Rect, button.CurrentScale);
+        if (r.W <= 0f || r.H <= 0f) return true;
+        float a = rect.WorldAlpha;
+        float radius = img.CornerRadius * MathF.Min(rect.WorldScale.X, rect.WorldScale.Y);
+        draw.RoundedRect(Grown(r, 7f), radius + 7f, FocusRim.WithAlpha(FocusRim.A * a));
+        draw.RoundedRect(Grown(r, 4f), radius + 4f, FocusColor.WithAlpha(a));
+        return true;
+    }
+
+    /// <summary>The focus ring of a picture button: round for a round one, else a frame; bright inside a dark rim.</summary>
+    private static void FocusOutline(IDraw2D draw, UiRect rect, UiButton button)
+    {
+        var r = UiImage.Scaled(rect.Rect, button.CurrentScale);
+        if (r.W <= 0f || r.H <= 0f) return;
+        float a = rect.WorldAlpha;
+        var img = button.Object.GetComponent<UiImage>();
+        float radius = img is null ? 0f : img.CornerRadius * MathF.Min(rect.WorldScale.X, rect.WorldScale.Y);
+        if (MathF.Abs(r.W - r.H) < 1f && radius * 2f >= r.W - 1f)
+        {
+            float outer = r.W / 2f;
+            draw.Ring(r.Center, outer + 2f, outer + 8f, 1f, FocusRim.WithAlpha(FocusRim.A * a));
+            draw.Ring(r.Center, outer + 3f, outer + 6f, 1f, FocusColor.WithAlpha(a));
+            return;
+        }
+        draw.RectOutline(Grown(r, 7f), 3f, FocusRim.WithAlpha(FocusRim.A * a));
+        draw.RectOutline(Grown(r, 4f), 3f, FocusColor.WithAlpha(a));
+    }
+
+    private static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.W + 2f * by, r.H + 2f * by);
 }

@@ -20,14 +20,14 @@ public static class DisplayUtilities
     /// </summary>
     internal static void BuildSettingsRow(SceneObject panel, Settingspage page, float y, Color on, Color off, Color muted)
     {
-        var caption = Ui.Text(panel, "Fpslabel", UiAnchor.TopLeft, new Vector2(50, y), new Vector2(300, 44), "FRAME RATE", 34f, Color.White, TextAlign.Left);
+        var caption = Ui.Text(panel, "Fpslabel", UiAnchor.TopLeft, new Vector2(50, y), new Vector2(300, 44), "FRAME RATE", Menu.MenuStyle.Headingsize, Color.White, TextAlign.Left);
         caption.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        var note = Ui.Text(panel, "Fpsnote", UiAnchor.TopLeft, new Vector2(50, y - 40), new Vector2(380, 30), "A counter at the top left (or press F3)", 20f, muted, TextAlign.Left);
+        var note = Ui.Text(panel, "Fpsnote", UiAnchor.TopLeft, new Vector2(50, y - 40), new Vector2(380, 30), "A counter at the top left (or press F3)", Menu.MenuStyle.Bodysize, muted, TextAlign.Left);
         note.RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
         UiButton Toggle(string name, string text, Color color, Action click)
         {
-            var b = Ui.Button(panel, name, UiAnchor.TopRight, new Vector2(-50, y - 18), new Vector2(230, 80), text, color, click, 30f);
+            var b = Ui.Button(panel, name, UiAnchor.TopRight, new Vector2(-50, y - 18), new Vector2(230, 80), text, color, click, Menu.MenuStyle.Buttonsize);
             b.RectTransform!.Pivot = new Vector2(1f, 0.5f);
             return b;
         }

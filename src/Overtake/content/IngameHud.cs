@@ -94,8 +94,8 @@ public static class IngameHud
         {
             if (Camfollow.Obj is { } cam && !cam.IsDestroyed) cam.Checkcamveiew();
         });
-        Keylabel(pause.Object, "ESC · START", below: true);
-        Keylabel(camera.Object, "C · Y", below: true);
+        Keylabel(pause.Object, Controlbindings.Hudlabel(Controlbindings.Pause), below: true);
+        Keylabel(camera.Object, Controlbindings.Hudlabel(Controlbindings.Cameraview), below: true);
         var toTilt = IconButton(controls, "Tiltcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.TiltIcon, ui.Showarrowcontrol);
         var toArrows = IconButton(controls, "Arrowcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.ArrowsIcon, ui.ShowTitlcontrol);
         ui.Tiltcontrolbutton = toTilt.Object;
@@ -146,10 +146,11 @@ public static class IngameHud
         var brake = HoldButton(pedals, "Brakebutton", UiAnchor.BottomRight, new Vector2(-160f, 28f), new Vector2(132f, 150f), HudPictures.BrakePedal, Color.White, ui.Deaccel, ui.Disablebooster, picture: true);
         var boost = HoldButton(pedals, "Boosterbutton", UiAnchor.BottomRight, new Vector2(-30f, 228f), new Vector2(112f, 112f), HudPictures.BoosterIcon, Color.Hex(0x1E3A8A, 0.85f), ui.BoosterClicked, ui.Disablebooster);
         boost.Object.GetComponent<UiImage>()!.CornerRadius = 56f;
-        // Each driving button carries its key and pad button, so a newcomer learns them from the screen.
-        Keylabel(accel.Object, "W · RT", below: false);
-        Keylabel(brake.Object, "S · LT", below: false);
-        Keylabel(boost.Object, "SHIFT · X", below: false);
+        // Each driving button carries its key and pad button as they are bound now (the run's scene is built anew
+        // for every run, after any rebinding on the controls page), so a newcomer learns them from the screen.
+        Keylabel(accel.Object, Controlbindings.Hudlabel(Controlbindings.Accelerate), below: false);
+        Keylabel(brake.Object, Controlbindings.Hudlabel(Controlbindings.Brake), below: false);
+        Keylabel(boost.Object, Controlbindings.Hudlabel(Controlbindings.Boost), below: false);
 
         // In the in-car view the wheel and the hands fill the bottom middle: the speed panel moves up on the right,
         // above the booster, where it covers neither. The frame-rate box, when shown, sits over the distance panel's
@@ -367,6 +368,7 @@ public static class IngameHud
     /// </summary>
     private static void Keylabel(SceneObject button, string keys, bool below)
     {
+        if (keys.Length == 0) return; // nothing bound: no empty chip
         var chip = Ui.Image(button, "Keylabel", UiAnchor.Bottom, new Vector2(0f, below ? -6f : 8f), new Vector2(keys.Length * 8f + 18f, 22f), new Color(0f, 0f, 0f, 0.62f), cornerRadius: 8f);
         chip.RectTransform!.Pivot = new Vector2(0.5f, below ? 1f : 0f);
         Ui.Text(chip.Object, "Keys", UiAnchor.Center, Vector2.Zero, new Vector2(keys.Length * 8f + 14f, 20f), keys, 14f, Color.White);

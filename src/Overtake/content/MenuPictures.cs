@@ -237,21 +237,101 @@ public static class MenuPictures
         .Shape(Union(Ring(48, 26, 12, 7), Ring(80, 26, 12, 7)), Gold)
         .ToPicture("Gift"));
 
-    /// <summary>The player pictures: a racing helmet in one of eight liveries.</summary>
+    /// <summary>Side of the player pictures in pixels: sharp at the opponent search's 216 units.</summary>
+    private const int Portraitsize = 224;
+
+    /// <summary>
+    /// The player pictures: eight drivers, head and shoulders in a round frame. Each has its own skin tone, helmet
+    /// livery, suit and face: some wear the helmet open with the visor up (eyes, brows, a grin or a moustache, one
+    /// with sunglasses), some closed with a tinted visor. Drawn on a 128-unit grid and scaled to the picture.
+    /// </summary>
     public static Picture Userpicture(int index) => Once("Driver " + index, () =>
     {
-        uint[] bg = { 0x2F80ED, 0xE5484D, 0x27AE60, 0xF2994A, 0x9B51E0, 0x00B8D9, 0xEB5757, 0x333A4D };
+        uint[] bg = { 0x2F80ED, 0xE5484D, 0x27AE60, 0xF2994A, 0x9B51E0, 0x00B8D9, 0xEB5757, 0x3D4660 };
+        uint[] skin = { 0xF1C7A5, 0x8D5524, 0xE0AC69, 0xC68642, 0xFFDBAC, 0x5C3A21, 0xD9A07A, 0xA5694F };
         uint[] shell = { 0xF2F2F2, 0xFFD54A, 0x1D2433, 0xFFFFFF, 0xFFB938, 0xE8ECF7, 0x1D2433, 0xFF7A45 };
         uint[] stripe = { 0xE5484D, 0x1D2433, 0x27AE60, 0x2F80ED, 0x1D2433, 0xE5484D, 0xFFD54A, 0xFFFFFF };
+        uint[] suit = { 0x1D2433, 0xE5484D, 0x27AE60, 0x2F80ED, 0x6A2FB0, 0xF2F2F2, 0x1D2433, 0xFF7A45 };
+        // Drivers 2, 5 and 7 keep the visor down.
+        const int closedvisors = 0b1010_0100;
         int i = ((index % Userpicturecount) + Userpicturecount) % Userpicturecount;
-        var pad = new Picturepainter(128, 128)
-            .Shape(Circle(64, 64, 62), Color.Hex(bg[i]))
-            .Shape(Circle(64, 64, 55), Color.Hex(bg[i]) * 0.85f);
-        Func<Vector2, float> helmet = p => MathF.Max(Vector2.Distance(p, new Vector2(64, 66)) - 40f, p.Y - 100f);
-        pad.Shape(helmet, Color.Hex(shell[i]));
-        pad.Shape(p => MathF.Max(helmet(p), MathF.Abs(p.X - 64 + (i % 3 - 1) * 10) - 7f), Color.Hex(stripe[i]));
-        pad.Shape(Box(36, 58, 60, 22, 10), Color.Hex(0x1D2433));
-        pad.Shape(Box(44, 61, 34, 7, 3.5f), Color.Hex(0x8FD3FF, 0.8f));
+
+        const float k = Portraitsize / 128f;
+        var pad = new Picturepainter(Portraitsize, Portraitsize);
+        // Every shape is given in 128-unit coordinates and kept inside the round frame.
+        Func<Vector2, float> frame = Circle(64, 64, 57);
+        void Paint(Func<Vector2, float> d, uint rgb, float alpha = 1f) =>
+            pad.Shape(p => MathF.Max(d(p / k), frame(p / k)) * k, Color.Hex(rgb, alpha), 1.2f);
+
+        pad.Shape(p => Circle(64, 64, 63)(p / k) * k, Color.Hex(0xFFFFFF, 0.9f), 1.2f);
+        pad.Shape(p => Circle(64, 64, 59)(p / k) * k, Color.Hex(bg[i]), 1.2f);
+        // A soft light from the top left on the backdrop.
+        Paint(Circle(46, 40, 46), 0xFFFFFF, 0.12f);
+
+        // Shoulders in the racing suit, a collar and the zip.
+        Paint(Box(new Vector2(64, 132), new Vector2(50, 34), 30f), suit[i]);
+        Paint(Box(new Vector2(30, 118), new Vector2(8, 16), 6f), stripe[i], 0.9f);
+        Paint(Box(new Vector2(98, 118), new Vector2(8, 16), 6f), stripe[i], 0.9f);
+        Paint(Box(new Vector2(64, 101), new Vector2(20, 6), 5f), stripe[i]);
+        Paint(Line(new Vector2(64, 106), new Vector2(64, 128), 2.2f), 0xFFFFFF, 0.55f);
+        // Neck, in a darker shade of the skin.
+        Paint(Box(new Vector2(64, 94), new Vector2(10, 9), 4f), skin[i]);
+        Paint(Box(new Vector2(64, 99), new Vector2(10, 4), 3f), 0x000000, 0.18f);
+
+        // The helmet shell over the head, its stripe, and the chin line.
+        Func<Vector2, float> helmet = p => MathF.Max(Vector2.Distance(p, new Vector2(64, 58)) - 34f, p.Y - 92f);
+        Paint(helmet, shell[i]);
+        Paint(p => MathF.Max(helmet(p), MathF.Abs(p.X - 64f) - 6f), stripe[i]);
+        Paint(p => MathF.Max(helmet(p), 72f - p.Y), 0x000000, 0.1f);
+
+        if (((closedvisors >> i) & 1) != 0)
+        {
+            // Full face: a tinted visor with a highlight, the chin bar below it.
+            Paint(Box(new Vector2(64, 64), new Vector2(27, 11), 9f), 0x1D2433);
+            Paint(Box(new Vector2(64, 61), new Vector2(22, 4), 3f), i == 5 ? 0xFF9F43u : 0x8FD3FFu, 0.75f);
+            Paint(Line(new Vector2(46, 60), new Vector2(56, 60), 2f), 0xFFFFFF, 0.8f);
+            Paint(Box(new Vector2(64, 84), new Vector2(14, 4), 3f), 0x000000, 0.25f);
+        }
+        else
+        {
+            // Open face: the face in the helmet's opening, the visor lifted above the brows.
+            Paint(Box(new Vector2(64, 71), new Vector2(20, 21), 15f), skin[i]);
+            Paint(Box(new Vector2(64, 47), new Vector2(27, 7), 6f), 0x1D2433, 0.92f);
+            Paint(Line(new Vector2(44, 45), new Vector2(56, 45), 2f), 0xFFFFFF, 0.5f);
+            uint ink = 0x1D2433;
+            if (i == 3)
+            {
+                // Sunglasses.
+                Paint(Box(new Vector2(56, 65), new Vector2(7, 4.5f), 3f), 0x111522);
+                Paint(Box(new Vector2(72, 65), new Vector2(7, 4.5f), 3f), 0x111522);
+                Paint(Line(new Vector2(60, 64), new Vector2(68, 64), 1.8f), 0x111522);
+                Paint(Line(new Vector2(52, 63), new Vector2(55, 63), 1.4f), 0xFFFFFF, 0.6f);
+            }
+            else
+            {
+                Paint(Circle(56, 66, 2.6f), ink);
+                Paint(Circle(72, 66, 2.6f), ink);
+                Paint(Line(new Vector2(52, 60), new Vector2(59, 59 + (i % 2)), 2f), ink, 0.85f);
+                Paint(Line(new Vector2(69, 59 + (i % 2)), new Vector2(76, 60), 2f), ink, 0.85f);
+            }
+            // Nose and cheeks.
+            Paint(Line(new Vector2(64, 68), new Vector2(62, 74), 2f), 0x000000, 0.18f);
+            Paint(Circle(52, 75, 4f), 0xFF6F61, 0.18f);
+            Paint(Circle(76, 75, 4f), 0xFF6F61, 0.18f);
+            if (i == 6)
+            {
+                Paint(Box(new Vector2(64, 78.5f), new Vector2(9, 2.6f), 2.4f), 0x3A2314);
+                Paint(Line(new Vector2(59, 84), new Vector2(69, 84), 1.8f), ink, 0.7f);
+            }
+            else if (i == 4)
+                // A small surprised "o".
+                Paint(Ring(new Vector2(64, 82), 3f, 1.8f), ink);
+            else
+                // A grin: a curve open at the top.
+                Paint(Arc(new Vector2(64, 77), 7f, 25f, 155f, 2.4f), ink);
+        }
+        // A thin rim where the picture meets its plate.
+        pad.Shape(p => Ring(64, 64, 58.5f, 1.4f)(p / k) * k, Color.Hex(0x000000, 0.25f), 1.2f);
         return pad.ToPicture("Driver " + index);
     });
 

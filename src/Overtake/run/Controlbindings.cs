@@ -267,6 +267,37 @@ public static class Controlbindings
         _ => b.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>
+    /// The short label a driving button in the run carries: one key and one pad button, "W · RT". A letter or
+    /// other key is preferred to an arrow (the on-screen arrows already picture those, and "UP" reads slower
+    /// than "W"); an unbound side is left out, and an action with nothing bound gets the empty string.
+    /// </summary>
+    public static string Hudlabel(int action)
+    {
+        Ensureloaded();
+        var keys = _keys[action];
+        var key = Key.None;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] == Key.None) continue;
+            bool arrow = keys[i] is Key.Left or Key.Right or Key.Up or Key.Down;
+            if (key == Key.None || (!arrow && key is Key.Left or Key.Right or Key.Up or Key.Down)) key = keys[i];
+        }
+        var pads = _pads[action];
+        var pad = PadButton.None;
+        for (int i = 0; i < pads.Length && pad == PadButton.None; i++) pad = pads[i];
+        string k = key == Key.None ? "" : Hudkeyname(key);
+        string b = pad == PadButton.None ? "" : Padname(pad);
+        return k.Length > 0 && b.Length > 0 ? k + " · " + b : k + b;
+    }
+
+    /// <summary>Key names for the small HUD labels: the shifts without their side, as the keycaps read.</summary>
+    private static string Hudkeyname(Key k) => k switch
+    {
+        Key.LeftShift or Key.RightShift => "SHIFT",
+        _ => Keyname(k),
+    };
+
     /// <summary>The action's bindings in one line, keys first: "UP / W    RT / A".</summary>
     public static string Describe(int action)
     {

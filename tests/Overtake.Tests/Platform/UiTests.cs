@@ -434,4 +434,83 @@ public sealed class UiTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+    /// <summary>Remembers the last frame's plain shapes: rounded rectangles, outlines, rings and pictures.</summary>
+    private sealed class ShapeDraw : IDraw2D
+    {
+        public readonly List<(string Kind, RectF Rect, Color Color)> Calls = new();
+        public void FillRect(RectF r, Color c) => Calls.Add(("fill", r, c));
+        public void RoundedRect(RectF r, float radius, Color c) => Calls.Add(("round", r, c));
+        public void RectOutline(RectF r, float thickness, Color c) => Calls.Add(("outline", r, c));
+        public void Text(string text, Vector2 position, float size, Color c, TextAlign align = TextAlign.Left) { }
+        public float MeasureText(string text, float size) => text.Length * size * 0.5f;
+        public void Image(Picture picture, RectF r, Color tint, float fill = 1f) => Calls.Add(("image", r, tint));
+        public void Ring(Vector2 center, float innerRadius, float outerRadius, float fraction, Color c) =>
+            Calls.Add(("ring", new RectF(center.X - outerRadius, center.Y - outerRadius, 2 * outerRadius, 2 * outerRadius), c));
+        public void Circle(Vector2 center, float radius, Color c) { }
+    }
+
+    [Fact]
+    public void A_button_reads_hovered_pressed_and_focused_while_its_hit_area_stays_put()
+    {
+        UiButton plate = null!, picture = null!;
+        var host = Host(() =>
+        {
+            var canvas = Ui.Canvas("Canvas");
+            plate = Ui.Button(canvas, "Plate", UiAnchor.Center, new Vector2(-200, 0), new Vector2(200, 80), "GO", Color.Hex(0x2A3248));
+            picture = Ui.Button(canvas, "Picture", UiAnchor.Center, new Vector2(200, 0), new Vector2(96, 96), "", Color.White, picture: new Picture("p", 1, 1, new uint[] { 0xFFFFFFFF }));
+        });
+        var draw = new ShapeDraw();
+        host.Draw = draw;
+        var rect = plate.Rect;
+        (string Kind, RectF Rect, Color Color) Drawn(string kind, UiButton b) =>
+            draw.Calls.Last(c => c.Kind == kind && MathF.Abs(c.Rect.Center.X - b.Rect.Center.X) < 1f);
+
+        host.Input.Mouse = new Vector2(20, 20);
+        host.Step();
+        var rest = Drawn("round", plate);
+        Assert.Equal(rect, rest.Rect);
+
+        // Hovered: lighter (on a dark plate, where a darker tint would not show) and a little larger.
+        host.Input.Mouse = rect.Center;
+        host.Step();
+        var hover = Drawn("round", plate);
+        Assert.True(hover.Color.R > rest.Color.R + 0.05f && hover.Color.B > rest.Color.B + 0.05f, $"hover {hover.Color} against {rest.Color}");
+        Assert.True(hover.Rect.W > rect.W && hover.Rect.H > rect.H);
+        Assert.Equal(rect, plate.Rect);
+
+        // Held down: darker than at rest and smaller; let go over it, it clicks as before.
+        int clicks = 0;
+        plate.OnClick.Add(() => clicks++);
+        host.Input.MouseButtons = 1;
+        host.Step();
+        var press = Drawn("round", plate);
+        Assert.True(press.Color.R < rest.Color.R && press.Rect.W < rect.W);
+        Assert.Equal(rect, plate.Rect);
+        host.Input.MouseButtons = 0;
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        // Focused: a bright rim inside a dark one, drawn behind the plate along its corners.
+        host.Input.Mouse = new Vector2(20, 20);
+        host.Engine.Ui.SetFocus(plate);
+        host.Step();
+        draw.Calls.Clear();
+        host.Step();
+        var rounds = draw.Calls.Where(c => c.Kind == "round").ToList();
+        Assert.Equal(3, rounds.Count);
+        Assert.True(rounds[0].Rect.W > rounds[1].Rect.W && rounds[1].Rect.W > rounds[2].Rect.W, "rims outside the plate, widest first");
+        Assert.True(Luma(rounds[0].Color) < 0.15f && Luma(rounds[1].Color) > 0.6f, $"dark rim {rounds[0].Color}, bright rim {rounds[1].Color}");
+
+        // A picture button cannot carry a rim behind it: it gets a dark and a bright frame over it instead.
+        host.Engine.Ui.SetFocus(picture);
+        host.Step();
+        draw.Calls.Clear();
+        host.Step();
+        var frames = draw.Calls.Where(c => c.Kind == "outline").ToList();
+        Assert.Equal(2, frames.Count);
+        Assert.True(Luma(frames[0].Color) < 0.15f && Luma(frames[1].Color) > 0.6f);
+        Assert.True(frames[1].Rect.W > picture.Rect.W);
+    }
+
+    private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 }

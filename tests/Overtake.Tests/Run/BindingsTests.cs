@@ -65,6 +65,10 @@ public sealed class BindingsTests
         m.Game.Load(IngameScene.Name);
         var host = m.Host;
         Assert.True(m.Game.RunUntil(() => !Gamecontrol.Intronow && Time.TimeSinceLevelLoad > 1f, 7f));
+        // The pedals' key labels name the new keys: a letter before an arrow, the first pad button.
+        Assert.Equal("I · RT", Hudlabel(m, "Accelbutton"));
+        Assert.Equal("DOWN · LT", Hudlabel(m, "Brakebutton"));
+        Assert.Equal("ESC · START", Hudlabel(m, "Pausebutton"));
         host.Press(Key.Up);
         m.Game.Step();
         Assert.False(Gamecontrol.Accel);
@@ -115,6 +119,31 @@ public sealed class BindingsTests
         Assert.False(UIcontrol.Obj.Pauseset.ActiveInHierarchy);
         Assert.False(help.Panel.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    /// <summary>The key label chip on a driving button of the run, or null when it has none.</summary>
+    private static string? Hudlabel(MenuGame m, string button) =>
+        m.Game.Find(button)!.Transform.Find("Keylabel")?.Object.Transform.Find("Keys")!.Object.GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void The_run_labels_its_buttons_with_the_bindings_and_drops_the_label_of_an_unbound_action()
+    {
+        var m = Opencontrols();
+        Assert.Equal("CAMERA VIEW: SLOT CLEARED", Bind(m, Slot(Controlbindings.Cameraview, 0), Key.Delete));
+        Assert.Equal("CAMERA VIEW: SLOT CLEARED", Bind(m, Slot(Controlbindings.Cameraview, 2), Key.Delete));
+        Assert.Equal("BOOST: SLOT CLEARED", Bind(m, Slot(Controlbindings.Boost, 0), Key.Delete));
+        Assert.Equal("BOOST: B", Bind(m, Slot(Controlbindings.Boost, 1), Key.B));
+        Assert.Equal("BRAKE: SLOT CLEARED", Bind(m, Slot(Controlbindings.Brake, 1), Key.Delete));
+        Assert.Equal("BRAKE: SLOT CLEARED", Bind(m, Slot(Controlbindings.Brake, 2), Key.Delete));
+        Assert.Equal("BRAKE: SLOT CLEARED", Bind(m, Slot(Controlbindings.Brake, 3), Key.Delete));
+
+        Upgradepage.Initializedata();
+        m.Game.Load(IngameScene.Name);
+        m.Seconds(0.2f);
+        Assert.Null(Hudlabel(m, "Camerabutton"));
+        Assert.Equal("B · X", Hudlabel(m, "Boosterbutton"));
+        Assert.Equal("DOWN", Hudlabel(m, "Brakebutton")); // only an arrow left, and no pad button
+        Assert.Equal("W · RT", Hudlabel(m, "Accelbutton")); // untouched
     }
 
     [Theory]

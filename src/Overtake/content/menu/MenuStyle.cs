@@ -8,7 +8,8 @@ namespace Overtake.Content.Menu;
 /// </summary>
 internal static class MenuStyle
 {
-    // Palette.
+    // Palette: dark navy surfaces, one warm accent, blue and green for the two other kinds of action, a muted
+    // grey-blue for secondary text and gold for money. White text on every surface and button colour.
     internal static readonly Color Panelcolor = Color.Hex(0x121829, 0.88f);
     internal static readonly Color Cardcolor = Color.Hex(0x1B2338, 0.94f);
     internal static readonly Color Accent = Color.Hex(0xFF7A45);
@@ -16,16 +17,37 @@ internal static class MenuStyle
     internal static readonly Color Green = Color.Hex(0x22A861);
     internal static readonly Color Muted = Color.Hex(0xAEB6C8);
     internal static readonly Color Dark = Color.Hex(0x2A3248);
+    internal static readonly Color Gold = Color.Hex(0xFFE08A);
+    internal static readonly Color Rule = Color.Hex(0x39425C);
+
+    // ---------------------------------------------------------------- type
+
+    // One font in six sizes. The kit snaps every size it is given to the nearest of these (a tie goes up), so a
+    // page cannot drift into sizes of its own.
+    internal const float Logosize = 104f, Titlesize = 48f, Headingsize = 36f, Buttonsize = 28f, Bodysize = 22f, Smallsize = 18f;
+    private static readonly float[] Typescale = { Smallsize, Bodysize, Buttonsize, Headingsize, Titlesize, Logosize };
+
+    internal static float Typesize(float wanted)
+    {
+        float best = Typescale[0];
+        for (int i = 1; i < Typescale.Length; i++)
+            if (MathF.Abs(Typescale[i] - wanted) <= MathF.Abs(best - wanted)) best = Typescale[i];
+        return best;
+    }
 
     // ---------------------------------------------------------------- page animations
 
+    // Pages come in quickly and settle (most of the way there in the first tenth of a second), and leave
+    // faster still, so a hand-over never feels like waiting. The fade starts with the motion.
+    private const float Slidein = 0.32f, Slideout = 0.24f, Slidedistance = 160f;
+
     private static readonly Lazy<AnimatorController> Slide = new(() => new AnimatorController()
-        .OnTrigger("Setin", new AnimationClip("Setin", 0.45f, (o, t) => Pose(o, 220f * (1f - Tween.Evaluate(Ease.EaseOutQuad, t / 0.45f)), Math.Clamp(t / 0.3f, 0f, 1f), 1f)))
-        .OnTrigger("Setout", new AnimationClip("Setout", 0.4f, (o, t) => Pose(o, -220f * Tween.Evaluate(Ease.EaseInOutSine, t / 0.4f), 1f - Math.Clamp(t / 0.35f, 0f, 1f), 1f))));
+        .OnTrigger("Setin", new AnimationClip("Setin", Slidein, (o, t) => Pose(o, Slidedistance * (1f - Tween.Evaluate(Ease.EaseOutCubic, t / Slidein)), Math.Clamp(t / 0.16f, 0f, 1f), 1f)))
+        .OnTrigger("Setout", new AnimationClip("Setout", Slideout, (o, t) => Pose(o, -Slidedistance * 0.6f * Tween.Evaluate(Ease.EaseInCubic, t / Slideout), 1f - Math.Clamp(t / Slideout, 0f, 1f), 1f))));
 
     private static readonly Lazy<AnimatorController> Zoom = new(() => new AnimatorController()
-        .OnTrigger("Setin", new AnimationClip("Setin", 0.4f, (o, t) => Pose(o, 0f, Math.Clamp(t / 0.25f, 0f, 1f), 0.85f + 0.15f * Tween.Evaluate(Ease.EaseOutBack, t / 0.4f))))
-        .OnTrigger("Setout", new AnimationClip("Setout", 0.35f, (o, t) => Pose(o, 0f, 1f - Math.Clamp(t / 0.3f, 0f, 1f), 1f - 0.1f * Math.Clamp(t / 0.35f, 0f, 1f)))));
+        .OnTrigger("Setin", new AnimationClip("Setin", 0.3f, (o, t) => Pose(o, 0f, Math.Clamp(t / 0.14f, 0f, 1f), 0.9f + 0.1f * Tween.Evaluate(Ease.EaseOutBack, t / 0.3f))))
+        .OnTrigger("Setout", new AnimationClip("Setout", 0.22f, (o, t) => Pose(o, 0f, 1f - Math.Clamp(t / 0.2f, 0f, 1f), 1f - 0.06f * Math.Clamp(t / 0.22f, 0f, 1f)))));
 
     private static void Pose(SceneObject page, float x, float alpha, float scale)
     {
@@ -67,11 +89,11 @@ internal static class MenuStyle
         Pivot(Ui.Image(parent, name, anchor, pos, size, tint ?? Color.White, picture), pivot);
 
     internal static UiText Label(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize, Color? color = null, TextAlign align = TextAlign.Center, Vector2? pivot = null) =>
-        Pivot(Ui.Text(parent, name, anchor, pos, size, text, fontSize, color, align), pivot);
+        Pivot(Ui.Text(parent, name, anchor, pos, size, text, Typesize(fontSize), color, align), pivot);
 
     internal static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string label, Color color, Action onClick, float fontSize = 28f, float pop = -1f)
     {
-        var b = Pivot(Ui.Button(parent, name, anchor, pos, size, label, color, onClick, fontSize), Centre);
+        var b = Pivot(Ui.Button(parent, name, anchor, pos, size, label, color, onClick, Typesize(fontSize)), Centre);
         if (pop >= 0f) Pop(b.Object, pop);
         return b;
     }
@@ -102,8 +124,8 @@ internal static class MenuStyle
 
     internal static void Title(SceneObject page, string text, string? subtitle = null)
     {
-        Label(page, "Title", UiAnchor.Top, new Vector2(0, -58), new Vector2(900, 64), text, 52f);
-        if (subtitle is not null) Label(page, "Subtitle", UiAnchor.Top, new Vector2(0, -104), new Vector2(900, 30), subtitle, 22f, Muted);
+        Label(page, "Title", UiAnchor.Top, new Vector2(0, -58), new Vector2(900, 64), text, Titlesize);
+        if (subtitle is not null) Label(page, "Subtitle", UiAnchor.Top, new Vector2(0, -104), new Vector2(900, 30), subtitle, Bodysize, Muted);
     }
 
     /// <summary>Text over a few centred lines (the widget draws one line; long texts are split here).</summary>

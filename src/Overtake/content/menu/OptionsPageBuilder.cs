@@ -6,7 +6,7 @@ namespace Overtake.Content.Menu;
 /// <summary>The options page: a row per option, its value on the right between or under its buttons.</summary>
 internal static class OptionsPageBuilder
 {
-    private const float RowHeight = 54f;
+    private const float RowHeight = 50f;
 
     internal static void Build(SceneObject canvas)
     {
@@ -16,7 +16,7 @@ internal static class OptionsPageBuilder
         op.Setanim = anim;
         Title(page, "OPTIONS", "Kept on this computer, apart from your progress");
 
-        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, -36), new Vector2(860, 500), Panelcolor, 24f).Object;
+        var panel = Box(page, "Panel", UiAnchor.Center, new Vector2(0, -4), new Vector2(860, 440), Panelcolor, 24f).Object;
         int row = 0;
 
         UiText Caption(string name, string text)
@@ -62,7 +62,7 @@ internal static class OptionsPageBuilder
         op.Pausefocusvalue = Stepper("Pausefocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", op.Togglepausefocus);
         op.Speedunitvalue = Stepper("Speedunit", "HUD SPEED", op.Nextspeedunit);
 
-        Button(page, "Controlsbutton", UiAnchor.Bottom, new Vector2(0, 52), new Vector2(360, 62), "CONTROLS", Blue, op.ShowControlsnow, 28f);
+        Button(page, "Controlsbutton", UiAnchor.Bottom, new Vector2(0, 76), new Vector2(360, 62), "CONTROLS", Blue, op.ShowControlsnow, 28f);
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, op.ShowSettingsnow, back: true);
     }
 }

@@ -17,6 +17,14 @@ internal static class ShowroomBuilder
         // No accent stripe along the back wall at the cars' height: seen at the camera's angle it cut across the
         // page under its header as a slanted line.
         hall.Box(new Vector3(100, 7.5f, -17.7f), new Vector3(280, 0.1f, 0.1f), Color.Hex(0x2F80ED));
+        // The back wall in bays: a lit panel behind every stand and one between, with a light strip along its
+        // top, so the upper half of the garage page is a hall and not a flat dark.
+        for (int k = -30; k <= 250; k += 5)
+        {
+            bool stand = k % 10 == 0;
+            hall.Box(new Vector3(k, 2.2f, -17.7f), new Vector3(3.6f, 2.8f, 0.1f), Color.Hex(stand ? 0x27304Au : 0x20283Cu));
+            hall.Box(new Vector3(k, 3.65f, -17.6f), new Vector3(3.6f, 0.1f, 0.1f), Color.Hex(stand ? 0x4F8FD9u : 0x2E3A55u));
+        }
         var floor = new SceneObject("Showroomhall");
         floor.AddComponent<MeshRenderer>().Mesh = hall.Build("Showroom hall");
 

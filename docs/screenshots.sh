@@ -1,0 +1,72 @@
+#!/usr/bin/env bash
+# Regenerates the screenshot gallery (docs/screenshots/) by playing scripted input into the desktop game and
+# saving one frame per shot. Needs a display; on a headless machine:
+#     xvfb-run -a -s "-screen 0 1280x720x24" docs/screenshots.sh [OUTDIR] [SHOT...]
+# With no SHOT named, every shot is made. Each shot starts from a fresh data folder and a fixed seed and frame
+# time, so the same build draws the same pictures.
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=${1:-$root/docs/screenshots}
+shift || true
+mkdir -p "$out"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$root/src/Overtake.Desktop" -c Release -nologo -v q >/dev/null
+dll="$root/src/Overtake.Desktop/bin/Release/net10.0/Overtake.Desktop.dll"
+
+dt=0.016666668
+# Key bit numbers, as the game's Key enum counts them.
+declare -A bit=([C]=3 [W]=23 [Right]=38 [Up]=39 [Escape]=43 [Enter]=42 [LeftShift]=47)
+
+# --- a script is built line by line: the input listed at a frame holds until the next listed frame.
+keys=0; mx=640; my=360; lines=()
+start() { keys=0; mx=640; my=360; lines=(); }
+frame() { lines+=("f $1 $dt $(printf '%X' "$keys") 0 $mx $my ${2:-0} 0 0 0 0 ${3:--}"); }
+hold() { keys=$(( keys | (1 << bit[$2]) )); frame "$1"; }
+let_go() { keys=$(( keys & ~(1 << bit[$2]) )); frame "$1"; }
+tap() { hold "$1" "$2"; let_go $(( $1 + 1 )) "$2"; }
+click() { mx=$2; my=$3; frame "$1" 1; frame $(( $1 + 1 )) 0; }
+type_text() { frame "$1" 0 "$2"; frame $(( $1 + 1 )) 0; }
+
+# Runs the built script and saves frame N as OUT/NAME.png.
+shoot() {
+    local name=$1 frames=$2 data="$work/$1"
+    mkdir -p "$data"
+    # The script runs to the shot, so the real pointer never takes over from it.
+    frame "$frames"
+    # A first start makes the profile, so the welcome gift stays closed in the shot.
+    dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
+    { printf 'overtake-input 1\nseed %s\nscene Menu\nframe-time %s\n' "${seed:-7}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
+    dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$out/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
+    echo "$out/$name.png"
+}
+
+# Canvas points (1280×720, y down) of the buttons the scripts press.
+menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
+day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
+options="454 605"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
+
+shot_main_menu() { start; frame 1; shoot main-menu 100; }
+shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
+shot_daynight() { start; click 70 $menu_play; click 200 $endless; shoot day-night 300; }
+shot_garage() { start; click 70 $menu_play; click 200 $endless; click 300 $day_oneway; shoot garage 420; }
+shot_settings() { start; click 70 $menu_play; click 200 $gear; shoot settings 320; }
+shot_options() { start; click 70 $menu_play; click 200 $gear; click 320 $options; shoot options 440; }
+shot_profile() { start; click 70 $menu_play; click 200 $race; click 320 $picture3; shoot profile 360; }
+shot_opponent_search() {
+    start; click 70 $menu_play; click 200 $race; click 320 $picture3; click 330 $name_field
+    type_text 340 "Robin"; click 350 $profile_continue; click 420 $garage_play; shoot opponent-search 470
+}
+# Runs: endless day one-way from the menu, accelerating; night two-way; a view change; the results page.
+run_from_menu() { # $1: the day/night choice
+    click 70 $menu_play; click 200 $endless; click 300 $1; click 400 $garage_play
+}
+shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 860; }
+shot_night_twoway() { start; run_from_menu "$night_twoway"; hold 740 W; shoot run-night-twoway 1000; }
+shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; shoot run-incar-view 960; }
+shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
+
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar results)
+for s in "${@:-${all[@]}}"; do "shot_$s"; done
