@@ -38,7 +38,7 @@ shoot() {
     frame "$frames"
     # A first start makes the profile, so the welcome gift stays closed in the shot.
     dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
-    { printf 'overtake-input 1\nseed %s\nscene Menu\nframe-time %s\n' "${seed:-7}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
+    { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
     dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$out/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
     echo "$out/$name.png"
 }
@@ -66,7 +66,9 @@ run_from_menu() { # $1: the day/night choice
 shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 860; }
 shot_night_twoway() { start; run_from_menu "$night_twoway"; hold 740 W; shoot run-night-twoway 1000; }
 shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; shoot run-incar-view 960; }
+# A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
+shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar results)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
