@@ -15,7 +15,6 @@ public abstract class Behaviour : Component
     internal bool FirstRunDone;
     internal bool FirstRunQueued;
     internal CallbackMask Callbacks;
-    private Dictionary<string, Action>? _boundCalls;
 
     public bool Enabled
     {
@@ -93,16 +92,12 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => Object.Engine.Calls.CancelAll(this);
     public bool IsInvoking(string method) => Object.Engine.Calls.IsPending(this, method);
 
-    private Action Bind(string method)
-    {
-        _boundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (_boundCalls.TryGetValue(method, out var a)) return a;
-        var mi = MethodCache.Find(GetType(), method)
-                 ?? throw new MissingMethodException(GetType().Name, method);
-        a = mi.CreateDelegate<Action>(this);
-        _boundCalls[method] = a;
-        return a;
-    }
+    /// <summary>
+    /// The named method as a call that takes its behaviour, made once per class and name: scheduling a call on a
+    /// pooled object shown for the hundredth time makes no new delegate.
+    /// </summary>
+    private Action<Behaviour> Bind(string method) =>
+        MethodCache.Find(GetType(), method) ?? throw new MissingMethodException(GetType().Name, method);
 
     // ---- Routines: iterators that yield waits (seconds of scaled time) or null (next frame).
 
@@ -115,22 +110,34 @@ public abstract class Behaviour : Component
 
     private static class MethodCache
     {
-        private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+        private static readonly Dictionary<(Type, string), Action<Behaviour>?> Cache = new();
 
-        public static MethodInfo? Find(Type type, string name)
+        public static Action<Behaviour>? Find(Type type, string name)
         {
             lock (Cache)
             {
-                if (Cache.TryGetValue((type, name), out var m)) return m;
-                m = null;
+                if (Cache.TryGetValue((type, name), out var call)) return call;
+                MethodInfo? m = null;
                 for (var t = type; t is not null && m is null; t = t.BaseType)
                     m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                         null, Type.EmptyTypes, null);
                 if (m is not null && m.ReturnType != typeof(void)) m = null;
-                Cache[(type, name)] = m;
-                return m;
+                if (m is not null)
+                {
+                    // An open delegate on the declaring class (virtual methods still dispatch on the instance).
+                    var open = m.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!));
+                    var wrap = typeof(OpenCall<>).MakeGenericType(m.DeclaringType!).GetMethod(nameof(OpenCall<Behaviour>.Wrap))!;
+                    call = (Action<Behaviour>)wrap.Invoke(null, [open])!;
+                }
+                Cache[(type, name)] = call;
+                return call;
             }
         }
+    }
+
+    private static class OpenCall<T> where T : Behaviour
+    {
+        public static Action<Behaviour> Wrap(Action<T> call) => b => call((T)b);
     }
 }
 

@@ -5,15 +5,17 @@ internal sealed class DelayedCalls
 {
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
+    // Finished entries are kept for the next call scheduled: pooled objects re-arm their repeats every time they are shown.
+    private readonly Stack<Entry> _spare = new();
     private long _sequence;
 
     public DelayedCalls(Engine engine) => _engine = engine;
 
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required Action Call;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action<Behaviour> Call = null!;
         public float Due;
         public float First;
         public int Repeats;
@@ -27,15 +29,19 @@ internal sealed class DelayedCalls
 
     public int Count => _entries.Count;
 
-    public void Schedule(Behaviour owner, string name, Action call, float delay, float period)
+    public void Schedule(Behaviour owner, string name, Action<Behaviour> call, float delay, float period)
     {
         if (float.IsNaN(delay)) delay = 0f;
-        var entry = new Entry
-        {
-            Owner = owner, Name = name, Call = call,
-            First = _engine.Time.Time + MathF.Max(0f, delay), Period = period, Order = _sequence++,
-        };
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Owner = owner;
+        entry.Name = name;
+        entry.Call = call;
+        entry.First = _engine.Time.Time + MathF.Max(0f, delay);
         entry.Due = entry.First;
+        entry.Repeats = 0;
+        entry.Period = period;
+        entry.Order = _sequence++;
+        entry.Cancelled = false;
         // Scheduled by a call that is running now: due no sooner than the next frame's pass, or a call that
         // schedules itself with no delay would run forever within one frame.
         entry.Deferred = _running;
@@ -61,7 +67,18 @@ internal sealed class DelayedCalls
         return false;
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        for (int i = 0; i < _entries.Count; i++) Recycle(_entries[i]);
+        _entries.Clear();
+    }
+
+    private void Recycle(Entry e)
+    {
+        e.Owner = null!;
+        e.Call = null!;
+        _spare.Push(e);
+    }
 
     /// <summary>Runs every call due by <paramref name="now"/>, earliest first; a repeating call may run several times after a long frame.</summary>
     public void RunDue(float now)
@@ -81,11 +98,18 @@ internal sealed class DelayedCalls
             // Counted from the first time rather than added up, so a long-running repeat does not drift.
             if (next.Period > 0f) { next.Repeats++; next.Due = next.First + next.Repeats * next.Period; next.Order = _sequence++; }
             else next.Cancelled = true;
-            try { next.Call(); }
+            try { next.Call(next.Owner); }
             catch (Exception ex) { _engine.ReportException(next.Owner, next.Name, ex); }
         }
         _running = false;
-        _entries.RemoveAll(e => e.Cancelled);
-        foreach (var e in _entries) e.Deferred = false;
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled) { Recycle(e); continue; }
+            e.Deferred = false;
+            _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }

@@ -162,9 +162,10 @@ internal static class Benchmark
             window.Tick = window.View = window.Pass2D = window.Present = 0;
             renderer.PrepTicks = 0;
 
-            var bare = new List<double>();
-            var run = new List<double>();
-            var steps = new List<double>();
+            // Sized up front: growing them would count as the frame's allocation.
+            var bare = new List<double>(Rounds * Framesperround);
+            var run = new List<double>(Rounds * Framesperround);
+            var steps = new List<double>(Rounds * Framesperround);
             long allocated = 0;
             int allocFrames = 0;
             var me = Process.GetCurrentProcess();
@@ -264,7 +265,7 @@ internal static class Benchmark
         GameContent.Register(host.Engine);
         Startrun(host.Engine);
         var clock = Stopwatch.StartNew();
-        var steps = new List<double>();
+        var steps = new List<double>(100000);
         long allocated = 0;
         int frames = 0;
         while (host.Engine.Time.Time < Runstart + 30f)

@@ -96,10 +96,13 @@ public sealed class CapsuleCollider : Collider
 /// <summary>One point where two colliders touch.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>A contact-start notice, as seen from the receiving object's side.</summary>
-public sealed class Contact
+/// <summary>
+/// A contact-start notice, as seen from the receiving object's side. A value, points and all, so that
+/// handing one out allocates nothing; a handler may keep it as long as it likes.
+/// </summary>
+public readonly struct Contact
 {
-    public Contact(Collider collider, Collider otherCollider, IReadOnlyList<ContactPoint> points, Vector3 relativeVelocity)
+    public Contact(Collider collider, Collider otherCollider, ContactPoints points, Vector3 relativeVelocity)
     {
         Collider = collider;
         OtherCollider = otherCollider;
@@ -113,8 +116,48 @@ public sealed class Contact
     public Collider OtherCollider { get; }
     public SceneObject OtherObject => OtherCollider.Object;
     public RigidBody? OtherBody => OtherCollider.AttachedRigidBody;
-    public IReadOnlyList<ContactPoint> Points { get; }
+    public ContactPoints Points { get; }
     public Vector3 RelativeVelocity { get; }
+}
+
+/// <summary>The up to four points of one contact, held in place.</summary>
+public readonly struct ContactPoints : IReadOnlyList<ContactPoint>
+{
+    public const int Capacity = 4;
+
+    private readonly Four _points;
+
+    public ContactPoints(ReadOnlySpan<ContactPoint> points)
+    {
+        Count = Math.Min(points.Length, Capacity);
+        var all = new Four();
+        for (int i = 0; i < Count; i++) all[i] = points[i];
+        _points = all;
+    }
+
+    public int Count { get; }
+
+    public ContactPoint this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _points[index];
+        }
+    }
+
+    public IEnumerator<ContactPoint> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    [System.Runtime.CompilerServices.InlineArray(Capacity)]
+    private struct Four
+    {
+        private ContactPoint _first;
+    }
 }
 
 /// <summary>Result of a ray cast.</summary>

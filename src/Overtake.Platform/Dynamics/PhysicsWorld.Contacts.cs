@@ -177,15 +177,16 @@ public sealed partial class PhysicsWorld
         // Only behaviours that handle contacts: the notice and its points are made for nobody else.
         GatherReceivers(receiver, CallbackMask.Contact);
         if (_receivers.Count == 0) return;
-        var points = new ContactPoint[pair.Count];
-        for (int i = 0; i < pair.Count; i++)
+        Span<ContactPoint> points = stackalloc ContactPoint[ContactPoints.Capacity];
+        int count = Math.Min(pair.Count, ContactPoints.Capacity);
+        for (int i = 0; i < count; i++)
         {
             var p = pair.Points[i];
             // The receiver sees the normal pointing from the other collider towards itself.
             points[i] = towardA ? p with { Normal = -p.Normal } : p;
         }
         var relative = towardA ? pair.VelocityA - pair.VelocityB : pair.VelocityB - pair.VelocityA;
-        var contact = new Contact(receiver.Collider, other.Collider, points, relative);
+        var contact = new Contact(receiver.Collider, other.Collider, new ContactPoints(points[..count]), relative);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];

@@ -14,6 +14,12 @@ public sealed partial class PhysicsWorld
         SyncStructure();
     }
 
+    /// <summary>
+    /// Managed bytes Jitter2's own step has allocated since the world was made (now and then a new contact
+    /// arbiter); kept apart so that a zero-allocation check of the game can leave the solver's share out.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     internal void Step(float dt)
     {
         if (!(dt > 0f) || IsDisposed) return;
@@ -33,7 +39,9 @@ public sealed partial class PhysicsWorld
 
         _pairs.Clear();
         _pairIndex.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         WriteBack();
         FindKinematicOverlaps();

@@ -17,7 +17,7 @@ namespace Overtake.Platform.Dynamics;
 /// pushes transforms the game moved to their Jitter bodies (a teleport for dynamic bodies and static obstacles,
 /// which keep their velocity; a sweep over the step for a kinematic body moved a short way, so it pushes), steps
 /// Jitter, writes dynamic bodies back to their transforms and hands out contact and trigger notices. Nothing in a
-/// step allocates once the buffers have grown (a contact notice itself is an allocated <see cref="Contact"/>).
+/// step allocates once the buffers have grown (a contact notice is a value).
 /// <para>
 /// Which pairs notify: dynamic bodies against anything (Jitter finds those); kinematic bodies against kinematic
 /// bodies (so a stopped, kinematic car still hears kinematic traffic running into it); triggers against every
@@ -285,6 +285,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// centre of mass). Scale is baked into the sizes, as the game's content expects: a sphere takes the largest
     /// scale, a capsule its axis scale for the length and the largest other one for the radius.
     /// </summary>
+    /// <summary>Jitter shapes made since start; a pooled collider makes one per size and pose it takes, the first time only.</summary>
+    internal static long ShapesMade;
+
     private static ColliderShape BuildShape(PhysicsColliderState c, Transform bodyTransform, Vector3 centerOfMass)
     {
         var col = c.Collider;
@@ -346,6 +349,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A sphere is the same turned any way: a spinning coin keeps one shape.
         var matrix = col is SphereCollider ? JMatrix.Identity : JMatrix.CreateFromQuaternion(J(q * axis));
         var shape = new ColliderShape(c, basic, translation, matrix);
+        ShapesMade++;
         c.Cached2 = c.Cached;
         c.CachedKey2 = c.CachedKey;
         c.Cached = shape;
