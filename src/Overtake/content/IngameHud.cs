@@ -302,6 +302,9 @@ public static class IngameHud
         var verdict = Ui.Rect(card, "Multiplayertextobj", UiAnchor.Top, new Vector2(0f, -56f), new Vector2(560f, 70f), new Vector2(0.5f, 1f));
         ui.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
         ui.Multiplayertextobj = verdict;
+        // Where a challenge or a race shows its verdict, an endless run names its mode instead of leaving a gap.
+        ui.Resultsmodetext = Ui.Text(card, "Resultsmode", UiAnchor.Top, new Vector2(0f, -78f), new Vector2(560f, 34f), "", 28f, Color.White);
+        Pivot(ui.Resultsmodetext, new Vector2(0.5f, 1f));
 
         var tags = new SceneObject?[3];
         UiText Row(string caption, float y, Picture? icon = null, int bestKind = -1)

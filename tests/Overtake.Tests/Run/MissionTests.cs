@@ -134,6 +134,7 @@ public sealed class MissionTests
         Assert.True(Shown(ui.Levelcompleteset));
         Assert.True(Gamecontrol.Gamestopnow);
         Assert.Equal("YOU WON!", ui.Multiplayertext!.Text);
+        Assert.Equal("", ui.Resultsmodetext!.Text); // the verdict has that place
         Assert.Equal("110", ui.Collectedcoins!.Text);
         Assert.Equal(110, Upgradepage.CheckCash());
         Assert.Equal(2, Prefs.GetInt(Upgradepage.Totalchallengesunlocked));

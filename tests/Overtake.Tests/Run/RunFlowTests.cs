@@ -324,6 +324,7 @@ public sealed class RunFlowTests
         float travelled = Gamecontrol.Travelleddistance;
         ui.Homeclicked();
         Assert.False(Shown(ui.Multiplayertextobj), "no verdict in the endless run");
+        Assert.Equal("DAY ONE-WAY", ui.Resultsmodetext!.Text); // the mode's name stands where a verdict would
         Assert.Equal("9", ui.Collectedcoins!.Text);
         Assert.Equal(((int)MathF.Ceiling(travelled)).ToString(CultureInfo.InvariantCulture), ui.Travelleddistance!.Text);
         Assert.Equal("2", ui.Overtakecounttext!.Text);
