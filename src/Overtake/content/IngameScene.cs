@@ -67,7 +67,7 @@ public static class IngameScene
         }
         else
         {
-            settings.SkyDiscDirection = Vector3.Normalize(new Vector3(-0.3f, 0.12f, 1f));
+            settings.SkyDiscDirection = Vector3.Normalize(new Vector3(-0.13f, 0.12f, 1f));
             settings.SkyDiscColor = Color.Hex(0xFFF6D8);
             settings.SkyDiscSize = 2.2f;
         }
