@@ -339,6 +339,17 @@ public static class RoadPieces
 
     private static float Range(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
 
+    /// <summary>
+    /// Moves something <paramref name="halfDepth"/> deep along z so that it sticks out of its chunk by at most 5,
+    /// which keeps each chunk's bounds tight for the culling.
+    /// </summary>
+    private static float Fit(float z, float halfDepth)
+    {
+        int chunk = Math.Clamp((int)MathF.Floor((z + Half) / ChunkLength), 0, (int)(Length / ChunkLength) - 1);
+        float c0 = chunk * ChunkLength - Half;
+        return Math.Clamp(z, c0 + halfDepth - 5f, c0 + ChunkLength - halfDepth + 5f);
+    }
+
     private static void Town(Chunks b, Chunks lit, Random rng)
     {
         Color[] walls = { Color.Hex(0xB7AFA3), Color.Hex(0xD8CBB0), Color.Hex(0x8E9AA8), Color.Hex(0xC97B63), Color.Hex(0x9FA79A), Color.Hex(0xE2DDD3), Color.Hex(0x7E6A5C) };
@@ -354,29 +365,31 @@ public static class RoadPieces
                 float w = Range(rng, 12f, 24f), d = Range(rng, 12f, 22f), h = Range(rng, 8f, 42f);
                 if (z + d > parkFrom && z < parkTo)
                 {
-                    var p = b.At(z + 6f);
-                    Shapes.Ground(p, s > 0 ? 14f : -40f, s > 0 ? 40f : -14f, z, MathF.Min(z + 12f, Half), -0.03f, Color.Hex(0x6E9E4A));
-                    Tree(p, new Vector3(s * Range(rng, 17f, 36f), 0, z + 6f), Range(rng, 1f, 1.5f), greens[rng.Next(greens.Length)]);
+                    float pc = Fit(z + 6f, 6f);
+                    var p = b.At(pc);
+                    Shapes.Ground(p, s > 0 ? 14f : -40f, s > 0 ? 40f : -14f, pc - 6f, pc + 6f, -0.03f, Color.Hex(0x6E9E4A));
+                    RoundTree(p, new Vector3(s * Range(rng, 17f, 36f), 0, pc), Range(rng, 1f, 1.5f), greens[rng.Next(greens.Length)]);
                     z += 12f;
                     continue;
                 }
                 float x = s * (Range(rng, 18f, 26f) + w / 2);
                 var c = walls[rng.Next(walls.Length)];
-                var m = b.At(z + d / 2);
-                var l = lit.At(z + d / 2);
-                m.Box(new Vector3(x, h / 2, z + d / 2), new Vector3(w, h, d), c);
+                float zc = Fit(z + d / 2, d / 2);
+                var m = b.At(zc);
+                var l = lit.At(zc);
+                m.Box(new Vector3(x, h / 2, zc), new Vector3(w, h, d), c);
                 // A shop front on the ground floor, with an awning over it now and then.
                 float face = x - s * (w / 2 + 0.05f);
-                m.Box(new Vector3(face, 1.4f, z + d / 2), new Vector3(0.1f, 2.2f, d * 0.9f), Color.Hex(0x39424E));
+                m.Box(new Vector3(face, 1.4f, zc), new Vector3(0.1f, 2.2f, d * 0.9f), Color.Hex(0x39424E));
                 if (rng.Next(2) == 0)
-                    m.Box(new Vector3(face - s * 0.7f, 2.8f, z + d / 2), new Vector3(1.4f, 0.15f, d * 0.8f), awnings[rng.Next(awnings.Length)]);
+                    m.Box(new Vector3(face - s * 0.7f, 2.8f, zc), new Vector3(1.4f, 0.15f, d * 0.8f), awnings[rng.Next(awnings.Length)]);
                 // Window bands on the face towards the road; some are lit at night.
                 for (float y = 4.5f; y < h - 1.5f; y += 3.5f)
                 {
                     bool on = rng.Next(3) == 0;
-                    (on ? l : m).Box(new Vector3(face, y, z + d / 2), new Vector3(0.1f, 1.3f, d * 0.85f), on ? LitWindow : window);
+                    (on ? l : m).Box(new Vector3(face, y, zc), new Vector3(0.1f, 1.3f, d * 0.85f), on ? LitWindow : window);
                 }
-                m.Box(new Vector3(x, h + 0.4f, z + d / 2), new Vector3(w * 0.4f, 0.8f, d * 0.3f), Color.Hex(0x6B6B6B));
+                m.Box(new Vector3(x, h + 0.4f, zc), new Vector3(w * 0.4f, 0.8f, d * 0.3f), Color.Hex(0x6B6B6B));
                 z += d + Range(rng, 3f, 14f);
             }
             // Street trees on the pavement.
@@ -387,8 +400,8 @@ public static class RoadPieces
         for (float z = -Half; z < Half; z += Range(rng, 60f, 120f))
             foreach (float s in new[] { -1f, 1f })
             {
-                float h = Range(rng, 40f, 90f), w = Range(rng, 18f, 30f);
-                b.At(z).Box(new Vector3(s * Range(rng, 80f, 140f), h / 2, z), new Vector3(w, h, w), walls[rng.Next(walls.Length)] * 0.85f);
+                float h = Range(rng, 40f, 90f), w = Range(rng, 18f, 30f), tz = Fit(z, w / 2);
+                b.At(tz).Box(new Vector3(s * Range(rng, 80f, 140f), h / 2, tz), new Vector3(w, h, w), walls[rng.Next(walls.Length)] * 0.85f);
             }
     }
 
