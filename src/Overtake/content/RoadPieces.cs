@@ -35,12 +35,17 @@ public static class RoadPieces
     /// <summary>Rails, posts, lamp heads and lane marks are gone in the fog and under a pixel past this distance.</summary>
     public const float DetailDistance = 450f;
 
+    /// <summary>How far off the lamps' light pools are still drawn; past it the fog has nearly swallowed them.</summary>
+    public const float PoolDistance = 300f;
+
     private static readonly Dictionary<int, Mesh[]> Meshes = new();
 
     /// <summary>How far off a piece mesh is still drawn: the fine details end with the fog, the rest with the camera's far plane.</summary>
     public static float DrawDistance(Mesh mesh) =>
+        // Light pools are drawn blended, which a software rasteriser pays for per pixel: only the nearer ones.
+        mesh.Name.EndsWith(" light pools", StringComparison.Ordinal) ? PoolDistance :
         mesh.Name.EndsWith(" lamps", StringComparison.Ordinal) || mesh.Name.EndsWith(" rails and posts", StringComparison.Ordinal) ||
-        mesh.Name.EndsWith(" marks", StringComparison.Ordinal) || mesh.Name.EndsWith(" light pools", StringComparison.Ordinal)
+        mesh.Name.EndsWith(" marks", StringComparison.Ordinal)
             ? DetailDistance
             : float.PositiveInfinity;
 
@@ -203,7 +208,7 @@ public static class RoadPieces
                 rails.At(z).Cylinder(new Vector3(x, 4f, z), 0.12f, 8f, 1, Post, 6);
                 rails.At(z).Box(new Vector3(x - s * 1.1f, 7.95f, z), new Vector3(2.3f, 0.12f, 0.14f), Post);
                 lamps.At(z).Box(new Vector3(x - s * 2.1f, 7.8f, z), new Vector3(0.7f, 0.18f, 0.35f), Color.Hex(0xFFE9A8));
-                Pool(pools.At(z), x - s * 2.6f, z, 7f, 11f, LampLight, 0.5f);
+                Pool(pools.At(z), x - s * 2.6f, z, 6f, 9.5f, LampLight, 0.5f);
             }
         }
 
