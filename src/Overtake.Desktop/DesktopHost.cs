@@ -134,6 +134,8 @@ internal sealed class DesktopHost : IDisposable
 
         // As the mode page would have set it before the garage loaded the run.
         if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
+        if (_options.Night) Overtake.Frontend.Menupage.Nightmode = true;
+        if (_options.TwoWay) Overtake.Frontend.Menupage.Checkistwoway = true;
         // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
         if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
         {

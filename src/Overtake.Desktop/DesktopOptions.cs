@@ -17,6 +17,8 @@ internal sealed class DesktopOptions
     public bool? FullScreen;
     public bool Stats;
     public bool Race;
+    public bool Night;
+    public bool TwoWay;
     public bool Help;
     public bool Version;
 
@@ -43,6 +45,8 @@ internal sealed class DesktopOptions
           --stats              print frame time and memory figures on exit
           --race               developer aid: the first scene starts in the race mode
                                (with --scene Ingame: a race against the rival)
+          --night, --two-way   developer aids: the run is at night / has two-way traffic,
+                               as the day/night pop-up would set it
           --help               show this text
           --version            show the version
         """;
@@ -92,6 +96,12 @@ internal sealed class DesktopOptions
                     break;
                 case "--race":
                     o.Race = true;
+                    break;
+                case "--night":
+                    o.Night = true;
+                    break;
+                case "--two-way":
+                    o.TwoWay = true;
                     break;
                 case "--scene":
                     if (!NonEmpty(name, Value(), out o.Scene, out error)) return null;
@@ -149,7 +159,7 @@ internal sealed class DesktopOptions
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
-            if (inline is not null && name is "--help" or "--version" or "--windowed" or "--fullscreen" or "--stats" or "--race")
+            if (inline is not null && name is "--help" or "--version" or "--windowed" or "--fullscreen" or "--stats" or "--race" or "--night" or "--two-way")
             {
                 error = $"{name} takes no value.";
                 return null;

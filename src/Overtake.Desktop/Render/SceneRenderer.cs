@@ -117,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(viewProj);
 
         long prep0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawSky(settings, camRot, viewProj, canvas);
+        DrawSky(settings, camRot, viewProj, canvas, fov);
 
         if (_builtFor != engine || _builtVersion != engine.RendererVersion || _dirty) Rebuild(engine);
         if (!RefreshInstances(camPos))
@@ -297,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ sky
 
-    private static void DrawSky(RenderSettingsData s, Quaternion camRot, in Matrix4x4 viewProj, in CanvasMapping canvas)
+    private static void DrawSky(RenderSettingsData s, Quaternion camRot, in Matrix4x4 viewProj, in CanvasMapping canvas, float fov)
     {
         // Where the horizon (the level direction the camera faces) lands on screen.
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
@@ -321,6 +321,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (bottom > y1)
             Raylib.DrawRectangle(canvas.X, (int)y1, canvas.PixelWidth, (int)MathF.Ceiling(bottom - y1), ToRaylib(s.SkyHorizon));
+
+        // Stars and the sun or moon go on the sky before the world, so whatever stands in front hides them.
+        float pixelsPerRadian = canvas.PixelHeight * 0.5f / MathF.Tan(fov * 0.5f);
+        if (s.Stars)
+            for (int i = 0; i < StarDirections.Length; i++)
+            {
+                if (!SkyPoint(StarDirections[i], viewProj, canvas, out var p) || p.Y > horizon - 6f) continue;
+                byte v = (byte)(150 + (i * 37) % 100);
+                int size = i % 7 == 0 ? 2 : 1;
+                Raylib.DrawRectangle((int)p.X, (int)p.Y, size, size, new RColor(v, v, (byte)Math.Min(255, v + 20), (byte)255));
+            }
+        if (s.SkyDiscSize > 0f && s.SkyDiscDirection.LengthSquared() > 1e-8f &&
+            SkyPoint(Vector3.Normalize(s.SkyDiscDirection), viewProj, canvas, out var at))
+        {
+            float r = s.SkyDiscSize * MathUtil.Deg2Rad * pixelsPerRadian;
+            var disc = ToRaylib(s.SkyDiscColor);
+            // A soft halo round it: wide and warm by day, faint by night.
+            var halo = new RColor(disc.R, disc.G, disc.B, (byte)90);
+            Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 4f, halo, new RColor(disc.R, disc.G, disc.B, (byte)0));
+            Raylib.DrawCircleV(at, r, disc);
+        }
+    }
+
+    /// <summary>Where a direction from the viewer lands on screen; false when it is behind the camera or off the view.</summary>
+    private static bool SkyPoint(Vector3 direction, in Matrix4x4 viewProj, in CanvasMapping canvas, out Vector2 at)
+    {
+        var clip = Vector4.Transform(new Vector4(direction, 0f), viewProj);
+        at = default;
+        if (clip.W < 1e-4f) return false;
+        float x = clip.X / clip.W, y = clip.Y / clip.W;
+        if (x < -1.2f || x > 1.2f || y < -1.2f || y > 1.2f) return false;
+        at = new Vector2(canvas.X + (x * 0.5f + 0.5f) * canvas.PixelWidth, canvas.Y + (1f - y) * 0.5f * canvas.PixelHeight);
+        return true;
+    }
+
+    /// <summary>Fixed star directions over the whole upper sky, from a small hash so that every frame shows the same sky.</summary>
+    private static readonly Vector3[] StarDirections = MakeStars(260);
+
+    private static Vector3[] MakeStars(int count)
+    {
+        var stars = new Vector3[count];
+        uint h = 2166136261u;
+        for (int i = 0; i < count; i++)
+        {
+            h = (h ^ (uint)i) * 16777619u; h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+            float lon = (h & 0xFFFF) / 65536f * MathF.Tau;
+            float up = 0.06f + ((h >> 16) & 0xFFFF) / 65536f * 0.94f; // sine of the elevation
+            float flat = MathF.Sqrt(1f - up * up);
+            stars[i] = new Vector3(MathF.Cos(lon) * flat, up, MathF.Sin(lon) * flat);
+        }
+        return stars;
     }
 
     // ------------------------------------------------------------------ batches

@@ -39,6 +39,17 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A triangle whose colour blends between its corners (a glow fading out, a light pool on the road).</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        int i = Start(3);
+        Add(a, n, ca); Add(b, n, cb); Add(c, n, cc);
+        Tri(i, i + 1, i + 2);
+        return this;
+    }
+
     /// <summary>An axis-aligned box (optionally turned) centred at <paramref name="center"/>.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
     {

@@ -144,6 +144,13 @@ public sealed class RenderSettingsData
     public float FogEnd = 420f;
     public Color SunColor = new(1f, 0.96f, 0.88f);
     public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
+    /// <summary>The sun or the moon drawn in the sky: where it stands (a direction from the viewer), its colour and its
+    /// angular radius in degrees (0: none). Apart from the light's direction, so that it can stand where the camera looks.</summary>
+    public Vector3 SkyDiscDirection = Vector3.Normalize(new Vector3(-0.3f, 0.18f, 1f));
+    public Color SkyDiscColor = new(1f, 0.97f, 0.86f);
+    public float SkyDiscSize;
+    /// <summary>Stars in the upper sky (a night sky).</summary>
+    public bool Stars;
     public string QualityLevel = "High";
     /// <summary>Asked-for full-screen state; the desktop host applies it after each frame.</summary>
     public bool FullScreen;
@@ -169,5 +176,6 @@ public sealed class RenderSettingsData
         var d = new RenderSettingsData();
         Ambient = d.Ambient; SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; FogColor = d.FogColor; Fog = d.Fog;
         FogStart = d.FogStart; FogEnd = d.FogEnd; SunColor = d.SunColor; SunDirection = d.SunDirection;
+        SkyDiscDirection = d.SkyDiscDirection; SkyDiscColor = d.SkyDiscColor; SkyDiscSize = d.SkyDiscSize; Stars = d.Stars;
     }
 }

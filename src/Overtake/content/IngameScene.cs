@@ -24,6 +24,7 @@ public static class IngameScene
         RoadPieces.SetUpLayers();
         TrafficTemplates.ConfigureLayers();
         BuildSun();
+        BuildSky(Menupage.Nightmode);
         BuildSpawners();
         var ui = BuildUi();
         IngameHud.Build(ui);
@@ -48,6 +49,28 @@ public static class IngameScene
         light.Color = settings.SunColor;
         light.Intensity = 1f;
         return sun;
+    }
+
+    /// <summary>
+    /// The sun by day, the moon and stars by night, low in the sky ahead where the chase camera sees them. The night's
+    /// sky, fog and light colours themselves are the run's own (set when the run starts).
+    /// </summary>
+    internal static void BuildSky(bool night)
+    {
+        var settings = RenderSettings.Current;
+        if (night)
+        {
+            settings.SkyDiscDirection = Vector3.Normalize(new Vector3(0.34f, 0.13f, 1f));
+            settings.SkyDiscColor = Color.Hex(0xE4E9F5);
+            settings.SkyDiscSize = 1.5f;
+            settings.Stars = true;
+        }
+        else
+        {
+            settings.SkyDiscDirection = Vector3.Normalize(new Vector3(-0.13f, 0.12f, 1f));
+            settings.SkyDiscColor = Color.Hex(0xFFF6D8);
+            settings.SkyDiscSize = 2.2f;
+        }
     }
 
     internal static Loopcontrol BuildRoad(int pieces, int length = RoadPieces.Length)

@@ -101,6 +101,57 @@ public sealed class RoadTests
         Assert.Same(mesh, Loopcontrol.Obj!.Alltracks[0].GetComponentsInChildren<MeshRenderer>(includeInactive: true)[0].Mesh);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_marks_run_between_the_traffic_lanes_and_a_two_way_run_parts_the_oncoming_lanes(bool twoWay, bool night)
+    {
+        var game = new HeadlessGame(3, frameTime: 0.02f);
+        Menupage.Checkistwoway = twoWay;
+        Menupage.Nightmode = night;
+        game.Engine.RegisterScene("Road", () =>
+        {
+            RoadPieces.SetUpLayers();
+            IngameScene.BuildRoad(3);
+        });
+        game.Load("Road");
+        var spawner = new SceneObject("Spawner").AddComponent<AIvehilcecontrol>();
+        float[] lanes = spawner.playerposxrandomvalues;
+
+        foreach (var piece in Loopcontrol.Obj!.Alltracks)
+        {
+            var renderers = piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            float outermostMark = 0f;
+            foreach (var r in renderers)
+            {
+                string name = r.Mesh!.Name;
+                if (!name.EndsWith(" marks", StringComparison.Ordinal)) continue;
+                // No paint under a car that keeps to its lane.
+                foreach (var v in r.Mesh.Positions)
+                {
+                    outermostMark = MathF.Max(outermostMark, MathF.Abs(v.X));
+                    foreach (float lane in lanes) Assert.True(MathF.Abs(v.X - lane) >= 0.8f, $"{name}: paint at x {v.X} on the lane at {lane}");
+                }
+            }
+            // The edge lines frame the one-way spawn band.
+            Assert.InRange(outermostMark, spawner.Playerposx + 0.8f, RoadPieces.HalfWidth);
+
+            // The solid pair between the oncoming lanes (x < 0) and ours only in a two-way run, dashes there otherwise.
+            var divider = renderers.Where(r => r.Mesh!.Name.EndsWith(" divider marks", StringComparison.Ordinal)).ToList();
+            Assert.Equal(twoWay, divider.Count > 0);
+            Assert.Equal(!twoWay, renderers.Any(r => r.Mesh!.Name.EndsWith(" lane marks", StringComparison.Ordinal)));
+            foreach (var r in divider)
+                Assert.All(r.Mesh!.Positions, v => Assert.InRange(v.X, lanes.Where(l => l < 0f).Max(), lanes.Where(l => l >= 0f).Min()));
+
+            // The lamps' light pools lie on the road at night only, unlit and see-through.
+            var pools = renderers.Where(r => r.Mesh!.Name.EndsWith(" light pools", StringComparison.Ordinal)).ToList();
+            Assert.Equal(night, pools.Count > 0);
+            Assert.All(pools, r => Assert.True(r.Emissive));
+            Assert.All(pools, r => Assert.Contains(r.Mesh!.Colors, c => c.A < 0.6f && c.A > 0f));
+        }
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+    }
+
     // ---- Through the camera's ray (these need ray casts from the physics engine).
 
     private static void StartDriving(float rigZ)
