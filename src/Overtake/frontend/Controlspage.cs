@@ -18,22 +18,7 @@ public class Controlspage : Slidingpage
     public UiButton[] Slotbuttons = Array.Empty<UiButton>();
     public UiText[] Slottexts = Array.Empty<UiText>();
     public UiText? Messagetext;
-    public UiButton? Firstbutton;
 
-    /// <summary>The first button takes the focus as soon as it can (the fade of the hand-over covers it at first).</summary>
-    private bool _wantsfocus;
-
-    private void Takefocus()
-    {
-        if (!_wantsfocus) return;
-        var ui = Object.Engine.Ui;
-        // The player already moved the focus onto this page.
-        for (var t = ui.Focused?.Object.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.Object, Object)) { _wantsfocus = false; return; }
-        if (Firstbutton is null || !Firstbutton.IsAvailable || !ReferenceEquals(ui.HitTest(Firstbutton.Rect.Center), Firstbutton)) return;
-        ui.SetFocus(Firstbutton);
-        _wantsfocus = false;
-    }
 
     private int _capture = -1;
     private int _captureFrame;
@@ -55,7 +40,7 @@ public class Controlspage : Slidingpage
         Stopcapture();
         Refresh();
         Message(Hint);
-        _wantsfocus = Firstbutton is not null;
+        Focusfirstbuttonsoon();
     }
 
     public void ControlsDown()

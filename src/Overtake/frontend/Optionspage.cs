@@ -19,23 +19,7 @@ public class Optionspage : Slidingpage
     public UiText? Qualityvalue;
     public UiText? Pausefocusvalue;
     public UiText? Speedunitvalue;
-    /// <summary>The button that takes focus when the page opens.</summary>
-    public UiButton? Firstbutton;
 
-    /// <summary>The first button takes the focus as soon as it can (the fade of the hand-over covers it at first).</summary>
-    private bool _wantsfocus;
-
-    private void Takefocus()
-    {
-        if (!_wantsfocus) return;
-        var ui = Object.Engine.Ui;
-        // The player already moved the focus onto this page.
-        for (var t = ui.Focused?.Object.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.Object, Object)) { _wantsfocus = false; return; }
-        if (Firstbutton is null || !Firstbutton.IsAvailable || !ReferenceEquals(ui.HitTest(Firstbutton.Rect.Center), Firstbutton)) return;
-        ui.SetFocus(Firstbutton);
-        _wantsfocus = false;
-    }
 
     private const int VolumeStep = 10;
 
@@ -50,7 +34,7 @@ public class Optionspage : Slidingpage
     {
         Slidein();
         Refresh();
-        _wantsfocus = Firstbutton is not null;
+        Focusfirstbuttonsoon();
     }
 
     public void OptionsDown() => Slideout();

@@ -9,6 +9,29 @@ public abstract class Slidingpage : Behaviour
 {
     public Animator? Setanim;
 
+    /// <summary>The button that takes the focus when the page opens, on pages that ask for it.</summary>
+    public UiButton? Firstbutton;
+
+    private bool _wantsfocus;
+
+    /// <summary>Asks for <see cref="Firstbutton"/> to take the focus as soon as it can be reached.</summary>
+    protected void Focusfirstbuttonsoon() => _wantsfocus = Firstbutton is not null;
+
+    /// <summary>
+    /// Gives <see cref="Firstbutton"/> the focus once it is on screen and takes clicks (the hand-over's fade covers
+    /// it at first), unless the player already moved the focus onto this page. Call it every frame.
+    /// </summary>
+    protected void Takefocus()
+    {
+        if (!_wantsfocus) return;
+        var ui = Object.Engine.Ui;
+        for (var t = ui.Focused?.Object.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Object, Object)) { _wantsfocus = false; return; }
+        if (Firstbutton is null || !Firstbutton.IsAvailable || !ReferenceEquals(ui.HitTest(Firstbutton.Rect.Center), Firstbutton)) return;
+        ui.SetFocus(Firstbutton);
+        _wantsfocus = false;
+    }
+
     /// <summary>
     /// Shows the page and slides it in; while a pop-up is open over the menu the page waits under it and slides
     /// in once the pop-up has closed, so a pop-up is never left sitting over a page that arrived after it.

@@ -36,19 +36,29 @@ public class Autopilot : Behaviour
             Gamecontrol.Boosterclicked = _boosting;
         }
 
+        if (Steer(car, ref _target)) Closecalls++;
+    }
+
+    /// <summary>
+    /// Steers <paramref name="car"/> with the arrow flags toward the lateral position whose path ahead stays clear
+    /// longest, a little loath to change its mind (<paramref name="target"/> carries the choice between steps).
+    /// True when the car stands alongside a vehicle it can no longer avoid. Test drivers share it.
+    /// </summary>
+    public static bool Steer(Gamecontrol car, ref float target)
+    {
         var spawner = AIvehilcecontrol.Obj;
-        if (spawner is null || !Alive(spawner)) return;
+        if (spawner is null || !Alive(spawner)) return false;
         var p = car.Transform.Position;
         float best = float.NegativeInfinity;
         for (float x = -5f; x <= 5.01f; x += 0.5f)
         {
             float clear = Clearance(spawner, p, x, car.speed);
-            float score = clear - 0.15f * MathF.Abs(x - p.X) - (MathF.Abs(x - _target) < 0.01f ? 0f : 0.05f);
-            if (score > best) { best = score; _target = x; }
+            float score = clear - 0.15f * MathF.Abs(x - p.X) - (MathF.Abs(x - target) < 0.01f ? 0f : 0.05f);
+            if (score > best) { best = score; target = x; }
         }
-        Gamecontrol.Leftlean = _target < p.X - 0.25f;
-        Gamecontrol.Rightlean = _target > p.X + 0.25f;
-        if (Clearance(spawner, p, p.X, car.speed) <= 0f) Closecalls++;
+        Gamecontrol.Leftlean = target < p.X - 0.25f;
+        Gamecontrol.Rightlean = target > p.X + 0.25f;
+        return Clearance(spawner, p, p.X, car.speed) <= 0f;
     }
 
     /// <summary>Seconds until the car, holding lateral position x, meets a vehicle (capped at 3).</summary>

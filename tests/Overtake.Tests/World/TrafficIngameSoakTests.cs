@@ -41,7 +41,7 @@ public sealed class TrafficIngameSoakTests
         if (!Life.Alive(AIvehilcecontrol.Obj))
             new SceneObject("AIvehilcecontrol").AddComponent<AIvehilcecontrol>();
         TrafficTemplates.ConfigureLayers(game.Engine.Physics);
-        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        var pilot = new SceneObject("Soakdriver").AddComponent<Soakdriver>();
 
         var spawner = AIvehilcecontrol.Obj!;
         for (int i = 0; i < Densitysteps; i++) game.Host.Tap(Key.Space);
@@ -88,7 +88,7 @@ public sealed class TrafficIngameSoakTests
     /// Holds the car between 40 and 70 and steers, with the arrow-button flags, to the lateral position whose
     /// path ahead stays clear longest.
     /// </summary>
-    private sealed class Autopilot : Behaviour
+    private sealed class Soakdriver : Behaviour
     {
         public int Closecalls;
         private float _target;
@@ -104,40 +104,7 @@ public sealed class TrafficIngameSoakTests
             car.Dontcrashnow = true;
             car.Maxspeed = 70f;
             car.speed = 55f + 15f * MathF.Sin(MathF.Tau * t / 37f);
-            var p = car.Transform.Position;
-
-            float best = float.NegativeInfinity;
-            for (float x = -5f; x <= 5.01f; x += 0.5f)
-            {
-                float clear = Clearance(spawner, p, x, car.speed);
-                float score = clear - 0.15f * MathF.Abs(x - p.X) - (MathF.Abs(x - _target) < 0.01f ? 0f : 0.05f);
-                if (score > best) { best = score; _target = x; }
-            }
-            Gamecontrol.Leftlean = _target < p.X - 0.25f;
-            Gamecontrol.Rightlean = _target > p.X + 0.25f;
-            if (Clearance(spawner, p, p.X, car.speed) <= 0f) Closecalls++;
-        }
-
-        /// <summary>Seconds until the car, holding lateral position x, meets a vehicle (capped at 3).</summary>
-        private static float Clearance(AIvehilcecontrol spawner, Vector3 p, float x, float speed)
-        {
-            float soonest = 3f;
-            var all = spawner.Allvehilces;
-            for (int i = 0; i < all.Count; i++)
-            {
-                var v = all[i].Transform.GetChild(0).Object;
-                if (!v.ActiveSelf) continue;
-                var q = v.Transform.Position;
-                if (MathF.Abs(q.X - x) > 2.2f) continue;
-                float gap = q.Z - p.Z;
-                if (gap < -6f) continue;
-                if (gap < 6f) return MathF.Abs(q.X - p.X) < 1.8f ? 0f : 0.1f;
-                var body = v.GetComponent<RigidBody>();
-                float closing = speed - (body?.Velocity.Z ?? 20f);
-                if (closing <= 0f) continue;
-                soonest = MathF.Min(soonest, (gap - 6f) / closing);
-            }
-            return soonest;
+            if (Autopilot.Steer(car, ref _target)) Closecalls++;
         }
     }
 }
