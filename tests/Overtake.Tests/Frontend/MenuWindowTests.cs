@@ -5,18 +5,6 @@ namespace Overtake.Tests.Frontend;
 /// <summary>The real executable, started with no scene named, opens the main menu; a click on PLAY reaches the mode page.</summary>
 public sealed class MenuWindowTests
 {
-    private static (int R, int G, int B) Mean(PngImage img, int x0, int y0, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = img.Pixel(x, y);
-            r += p.R; g += p.G; b += p.B;
-        }
-        int n = w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
 
     [DisplayFact]
     public void A_plain_start_shows_the_main_menu_and_play_opens_the_mode_page()
@@ -33,7 +21,7 @@ public sealed class MenuWindowTests
         var again = DesktopExe.Run("--screenshot", Path.Combine(dir, "menu2.png"), "--frames", "90", "--data-dir", data);
         Assert.True(again.ExitCode == 0, again.All);
         var menu = PngImage.Load(Path.Combine(dir, "menu2.png"));
-        var play = Mean(menu, 110, 560, 200, 40); // the orange PLAY button, bottom left
+        var play = menu.Mean(110, 560, 200, 40); // the orange PLAY button, bottom left
         Assert.True(play.R > 200 && play.G is > 90 and < 160 && play.B < 110, $"PLAY button {play}");
 
         var script = Path.Combine(dir, "play.txt");
@@ -48,9 +36,9 @@ public sealed class MenuWindowTests
         Assert.True(modes.ExitCode == 0, modes.All);
         var page = PngImage.Load(Path.Combine(dir, "modes.png"));
         // The three mode cards' coloured bands: blue, orange, green, left to right.
-        var blue = Mean(page, 200, 182, 180, 4);
-        var orange = Mean(page, 550, 182, 180, 4);
-        var green = Mean(page, 900, 182, 180, 4);
+        var blue = page.Mean(200, 182, 180, 4);
+        var orange = page.Mean(550, 182, 180, 4);
+        var green = page.Mean(900, 182, 180, 4);
         Assert.True(blue.B > blue.R + 80, $"endless band {blue}");
         Assert.True(orange.R > orange.B + 80, $"challenge band {orange}");
         Assert.True(green.G > green.R + 60, $"race band {green}");

@@ -30,20 +30,8 @@ public sealed class LeavingWindowTests
         return path;
     }
 
-    private static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G is > 90 and < 160 && p.B < 110;
+    private static bool Orange((double R, double G, double B) p) => p.R > 200 && p.G is > 90 and < 160 && p.B < 110;
 
-    private static (int R, int G, int B) Mean(PngImage img, int x0, int y0, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = img.Pixel(x, y);
-            r += p.R; g += p.G; b += p.B;
-        }
-        int n = w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
 
     [DisplayFact]
     public void A_tap_between_two_frames_opens_the_quit_question_and_yes_closes_the_game()
@@ -54,13 +42,13 @@ public sealed class LeavingWindowTests
         var tap = Script(dir, "tap.txt", $"f 60 0.016666668 0 0 {Quit} 0 0 0 0 0 - 1", $"f 61 0.016666668 0 0 {Quit} 0 0 0 0 0 - 0");
         var asked = DesktopExe.Run("--replay", tap, "--screenshot", Path.Combine(dir, "asked.png"), "--frames", "100", "--data-dir", data);
         Assert.True(asked.ExitCode == 0, asked.All);
-        Assert.True(Orange(Mean(PngImage.Load(Path.Combine(dir, "asked.png")), 460, 420, 100, 24)), "no quit question after the tap");
+        Assert.True(Orange(PngImage.Load(Path.Combine(dir, "asked.png")).Mean(460, 420, 100, 24)), "no quit question after the tap");
 
         // The same frames without the press: the tap is lost, as it was before presses were kept.
         var lost = Script(dir, "lost.txt", $"f 60 0.016666668 0 0 {Quit} 0 0 0 0 0 -", $"f 61 0.016666668 0 0 {Quit} 0 0 0 0 0 -");
         var none = DesktopExe.Run("--replay", lost, "--screenshot", Path.Combine(dir, "none.png"), "--frames", "100", "--data-dir", data);
         Assert.True(none.ExitCode == 0, none.All);
-        Assert.False(Orange(Mean(PngImage.Load(Path.Combine(dir, "none.png")), 460, 420, 100, 24)));
+        Assert.False(Orange(PngImage.Load(Path.Combine(dir, "none.png")).Mean(460, 420, 100, 24)));
 
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         var quit = Script(dir, "quit.txt",
@@ -86,14 +74,14 @@ public sealed class LeavingWindowTests
         var once = Script(dir, "esc1.txt", Esc(50, true), Esc(51, false));
         var asked = DesktopExe.Run("--replay", once, "--screenshot", Path.Combine(dir, "esc1.png"), "--frames", "90", "--data-dir", data);
         Assert.True(asked.ExitCode == 0, asked.All);
-        Assert.True(Orange(Mean(PngImage.Load(Path.Combine(dir, "esc1.png")), 460, 420, 100, 24)), "Escape did not ask");
+        Assert.True(Orange(PngImage.Load(Path.Combine(dir, "esc1.png")).Mean(460, 420, 100, 24)), "Escape did not ask");
 
         var twice = Script(dir, "esc2.txt", Esc(50, true), Esc(51, false), Esc(70, true), Esc(71, false));
         var stayed = DesktopExe.Run("--replay", twice, "--screenshot", Path.Combine(dir, "esc2.png"), "--frames", "90", "--data-dir", data);
         Assert.True(stayed.ExitCode == 0, stayed.All);
         var shot = PngImage.Load(Path.Combine(dir, "esc2.png"));
-        Assert.False(Orange(Mean(shot, 460, 420, 100, 24)), "the question stayed after the second Escape");
-        Assert.True(Orange(Mean(shot, 110, 560, 200, 40)), "the main menu's PLAY is not there");
+        Assert.False(Orange(shot.Mean(460, 420, 100, 24)), "the question stayed after the second Escape");
+        Assert.True(Orange(shot.Mean(110, 560, 200, 40)), "the main menu's PLAY is not there");
     }
 
     [DisplayFact]

@@ -23,8 +23,8 @@ public sealed class ScreenshotTests
         for (int i = 0; i < image.Rgba.Length; i += 4) colours.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: blank or flat picture");
         // Sky above the road's vanishing point (blue over red), road and car below: they differ clearly.
-        var sky = Mean(image, 560, 0, 160, 60);
-        var ground = Mean(image, 0, 520, 1280, 200);
+        var sky = image.Mean(560, 0, 160, 60);
+        var ground = image.Mean(0, 520, 1280, 200);
         Assert.True(sky.B > sky.R + 20, $"sky {sky}");
         Assert.True(Math.Abs(sky.B - ground.B) + Math.Abs(sky.G - ground.G) > 40, $"sky {sky}, ground {ground}");
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "overtake.log")));
@@ -111,18 +111,6 @@ public sealed class ScreenshotTests
         Assert.Equal("0", frames[29][7]);
     }
 
-    private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int w, int h)
-    {
-        double r = 0, g = 0, b = 0;
-        for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = image.Pixel(x, y);
-            r += p.R; g += p.G; b += p.B;
-        }
-        int n = w * h;
-        return (r / n, g / n, b / n);
-    }
 
     private static (double X, double Y) Centroid(PngImage image, Func<(byte R, byte G, byte B), bool> match)
     {
