@@ -25,6 +25,8 @@ internal sealed class DesktopOptions
     public const string Usage =
         """
         Usage: Overtake [options]
+               Overtake bench [--out FILE] [--screenshot FILE] [--soak [--minutes M]]
+               Overtake sounds --out DIR
 
           --scene NAME         start in this scene (default: Menu)
           --data-dir DIR       keep the log and saved progress here
@@ -49,6 +51,10 @@ internal sealed class DesktopOptions
                                as the day/night pop-up would set it
           --help               show this text
           --version            show the version
+
+          bench                measure frame time, physics, simulation speed, allocation and the first
+                               frame (see the README's Benchmarks); --soak plays every mode instead
+          sounds --out DIR     write every synthesised sound into DIR as a WAV file
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
