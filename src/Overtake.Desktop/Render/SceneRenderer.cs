@@ -364,14 +364,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The gradient spans one view height above the horizon; below it the horizon colour continues.
         float skyStart = horizon - canvas.PixelHeight;
         float y0 = top, y1 = Math.Clamp(horizon, top, bottom);
+        // The sky is opaque: drawn without blending, and below the horizon (mostly hidden by the ground) a clear
+        // when the canvas fills the window, which the software rasteriser does for next to nothing.
+        bool whole = canvas.X == 0 && canvas.Y == 0 && canvas.PixelWidth == canvas.WindowWidth && canvas.PixelHeight == canvas.WindowHeight;
+        Rlgl.DrawRenderBatchActive();
+        if (whole) Raylib.ClearBackground(ToRaylib(s.SkyHorizon));
+        Rlgl.DisableColorBlend();
         if (y1 > y0)
         {
             var c0 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y0 - skyStart) / (horizon - skyStart));
             var c1 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y1 - skyStart) / (horizon - skyStart));
             Raylib.DrawRectangleGradientV(canvas.X, (int)y0, canvas.PixelWidth, (int)MathF.Ceiling(y1 - y0), ToRaylib(c0), ToRaylib(c1));
         }
-        if (bottom > y1)
+        if (bottom > y1 && !whole)
             Raylib.DrawRectangle(canvas.X, (int)y1, canvas.PixelWidth, (int)MathF.Ceiling(bottom - y1), ToRaylib(s.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         // Stars and the sun or moon go on the sky before the world, so whatever stands in front hides them.
         float pixelsPerRadian = canvas.PixelHeight * 0.5f / MathF.Tan(fov * 0.5f);
