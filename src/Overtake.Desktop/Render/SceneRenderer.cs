@@ -84,6 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public float Nearest;
         public bool Translucent;
+        /// <summary>This batch's own instance buffer, kept from frame to frame and refilled in place.</summary>
+        public uint Vbo;
+        public int VboBytes;
     }
 
     /// <summary>Draws the scene into the canvas rectangle of the window.</summary>
@@ -142,6 +145,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         int instances = 0, calls = 0, triangles = 0;
+        // Both shaders get this frame's view × projection once; the batches then only switch programs.
+        var mvp = Matrix4x4.Transpose(viewProj);
+        Rlgl.EnableShader(_pixelLit.Shader.Id);
+        Rlgl.SetUniformMatrix(_pixelLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.EnableShader(_vertexLit.Shader.Id);
+        Rlgl.SetUniformMatrix(_vertexLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        uint shader = _vertexLit.Shader.Id;
         // Opaque meshes near to far with blending off (a software rasteriser pays for every blend), then
         // the see-through ones far to near over them.
         Rlgl.DisableColorBlend();
@@ -149,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || b.Translucent) continue;
-            Raylib.DrawMeshInstanced(b.Gpu.Mesh, b.Mesh.PixelLit ? _pixelLit.Material : _vertexLit.Material, b.Transforms, b.Count);
+            DrawBatch(b, b.Mesh.PixelLit ? _pixelLit : _vertexLit, ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
@@ -159,11 +169,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || !b.Translucent) continue;
-            Raylib.DrawMeshInstanced(b.Gpu.Mesh, b.Mesh.PixelLit ? _pixelLit.Material : _vertexLit.Material, b.Transforms, b.Count);
+            DrawBatch(b, b.Mesh.PixelLit ? _pixelLit : _vertexLit, ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
         DrawTranslucent(ref instances, ref calls);
         LastInstances = instances;
         LastDrawCalls = calls;
@@ -178,6 +192,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SweepUnused();
     }
+
+    /// <summary>
+    /// One instanced draw of a batch from its own instance buffer. Raylib's instanced draw makes and frees a
+    /// buffer on every call; this one is refilled in place (the frame that used it last has been presented).
+    /// </summary>
+    private static void DrawBatch(Batch b, LitShader sh, ref uint current)
+    {
+        int bytes = b.Count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = b.Transforms)
+        {
+            if (b.Vbo == 0 || b.VboBytes < bytes)
+            {
+                if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+                b.VboBytes = b.Transforms.Length * sizeof(Matrix4x4);
+                b.Vbo = Rlgl.LoadVertexBuffer(p, b.VboBytes, true);
+            }
+            else Rlgl.UpdateVertexBuffer(b.Vbo, p, bytes, 0);
+        }
+        if (current != sh.Shader.Id)
+        {
+            Rlgl.EnableShader(sh.Shader.Id);
+            current = sh.Shader.Id;
+        }
+        Rlgl.EnableVertexArray(b.Gpu.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(b.Vbo);
+        int loc = sh.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (int i = 0; i < 4; i++)
+        {
+            uint a = (uint)(loc + i);
+            Rlgl.EnableVertexAttribute(a);
+            Rlgl.SetVertexAttribute(a, 4, GlFloat, false, sizeof(Matrix4x4), i * 16);
+            Rlgl.SetVertexAttributeDivisor(a, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, b.Gpu.Mesh.TriangleCount * 3, null, b.Count);
+    }
+
+    private const int GlFloat = 0x1406;
 
     /// <summary>The camera that draws: active, highest depth (as <see cref="Camera.Main"/>, without needing a current engine).</summary>
     private static Camera? MainCamera(Engine engine)
@@ -313,14 +364,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The gradient spans one view height above the horizon; below it the horizon colour continues.
         float skyStart = horizon - canvas.PixelHeight;
         float y0 = top, y1 = Math.Clamp(horizon, top, bottom);
+        // The sky is opaque: drawn without blending, and below the horizon (mostly hidden by the ground) a clear
+        // when the canvas fills the window, which the software rasteriser does for next to nothing.
+        bool whole = canvas.X == 0 && canvas.Y == 0 && canvas.PixelWidth == canvas.WindowWidth && canvas.PixelHeight == canvas.WindowHeight;
+        Rlgl.DrawRenderBatchActive();
+        if (whole) Raylib.ClearBackground(ToRaylib(s.SkyHorizon));
+        Rlgl.DisableColorBlend();
         if (y1 > y0)
         {
             var c0 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y0 - skyStart) / (horizon - skyStart));
             var c1 = PColor.Lerp(s.SkyTop, s.SkyHorizon, (y1 - skyStart) / (horizon - skyStart));
             Raylib.DrawRectangleGradientV(canvas.X, (int)y0, canvas.PixelWidth, (int)MathF.Ceiling(y1 - y0), ToRaylib(c0), ToRaylib(c1));
         }
-        if (bottom > y1)
+        if (bottom > y1 && !whole)
             Raylib.DrawRectangle(canvas.X, (int)y1, canvas.PixelWidth, (int)MathF.Ceiling(bottom - y1), ToRaylib(s.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         // Stars and the sun or moon go on the sky before the world, so whatever stands in front hides them.
         float pixelsPerRadian = canvas.PixelHeight * 0.5f / MathF.Tan(fov * 0.5f);
@@ -405,6 +464,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             b.Gpu.Users = b.Renderers.Count;
             if (b.Renderers.Count > 0) continue;
             b.Gpu.UnusedSince = now;
+            if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+            b.Vbo = 0;
             _batchByMesh.Remove(b.Mesh.Id);
             _batches.RemoveAt(i);
         }
@@ -460,7 +521,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 nearest = MathF.Min(nearest, dist);
                 b.Keys[n] = dist;
                 if (r.Tint.A < 0.999f) translucent = true;
-                b.Transforms[n++] = Pack(m, r.Tint, r.Emissive);
+                b.Transforms[n++] = Matrix4x4.Transpose(Pack(m, r.Tint, r.Emissive));
             }
             // Near to far inside the batch, so that hidden pixels are rejected early.
             if (n > 1) Array.Sort(b.Keys, b.Transforms, 0, n);
@@ -711,6 +772,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _gpu.Values) Raylib.UnloadMesh(g.Mesh);
         _gpu.Clear();
+        foreach (var b in _batches)
+            if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
         _batches.Clear();
         _batchByMesh.Clear();
         _pixelLit.Dispose();
