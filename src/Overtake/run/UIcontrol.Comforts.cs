@@ -12,15 +12,7 @@ public partial class UIcontrol
     {
         if (_leaving) return;
         if (!Resultspaid) Homeclicked();
-        Gamecontrol.Gamestopnow = false;
-        Gamecontrol.Collectedcoins = 0;
-        Gamecontrol.Travelleddistance = 0f;
-        Hidepauseset();
-        Resumpageset?.SetActive(false);
-        Levelcompleteset?.SetActive(false);
-        Loadingset?.SetActive(true);
-        Scenes.Load(IngameScene.Name);
-        _leaving = true;
+        Leaverun(IngameScene.Name);
     }
 
     /// <summary>

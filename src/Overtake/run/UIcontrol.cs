@@ -546,7 +546,10 @@ public partial class UIcontrol : Behaviour
     }
 
     /// <summary>The results page's next button: the run statics cleared, back to the menu.</summary>
-    public void Nextbuttonclicked()
+    public void Nextbuttonclicked() => Leaverun("Menu");
+
+    /// <summary>Clears the run statics, shows the loading page over everything and loads <paramref name="scene"/>.</summary>
+    private void Leaverun(string scene)
     {
         Gamecontrol.Gamestopnow = false;
         Gamecontrol.Collectedcoins = 0;
@@ -555,7 +558,7 @@ public partial class UIcontrol : Behaviour
         Resumpageset?.SetActive(false);
         Levelcompleteset?.SetActive(false);
         Loadingset?.SetActive(true);
-        Scenes.Load("Menu");
+        Scenes.Load(scene);
         _leaving = true;
     }
 
