@@ -12,7 +12,8 @@ internal sealed unsafe class LitShader : IDisposable
     public const int MaxLights = 4;
 
     // Per pixel: faces of one colour and one normal each (the road's quads), so those and the sun's share
-    // come flat from the face's last vertex; only the position is interpolated, for the light pools and the fog.
+    // come flat from the face's last vertex; the position is interpolated for the lights' pools, and the fog
+    // factor, which is linear in the distance, from the corners (a length per pixel cost a quarter of the frame).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -23,7 +24,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec2 fogRange;
         out vec3 fragPos;
+        out float fragFog;
         flat out vec3 fragNormal;
         flat out vec4 fragColor;
         flat out vec3 fragBase;
@@ -44,6 +47,8 @@ internal sealed unsafe class LitShader : IDisposable
             fragColor = color;
             fragBase = emissive > 0.5 ? color.rgb : color.rgb * (ambient + sunColor * max(dot(n, -sunDir), 0.0));
             fragLit = 1.0 - emissive;
+            // Fog is linear in the distance, so it is interpolated from the corners.
+            fragFog = fogRange.y > fogRange.x ? (length(world.xyz) - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
             gl_Position = mvp * world;
         }
         """;
@@ -112,12 +117,12 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPos;
+        in float fragFog;
         flat in vec3 fragNormal;
         flat in vec4 fragColor;
         flat in vec3 fragBase;
         flat in float fragLit;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform int lightCount;
         uniform vec4 lightPos[4];
         uniform vec4 lightColor[4];
@@ -132,9 +137,12 @@ internal sealed unsafe class LitShader : IDisposable
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPos;
-                    float dist = length(d);
+                    float dist2 = dot(d, d);
+                    // Out of reach: skipped, and a block of pixels all out of reach skips the whole light.
+                    if (dist2 >= lightPos[i].w * lightPos[i].w) continue;
+                    float dist = sqrt(dist2);
                     vec3 l = d / max(dist, 0.0001);
-                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    float att = 1.0 - dist / lightPos[i].w;
                     att *= att;
                     if (lightColor[i].w > -1.5)
                         att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
@@ -142,20 +150,18 @@ internal sealed unsafe class LitShader : IDisposable
                 }
                 c += fragColor.rgb * light;
             }
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, fragColor.a);
+            finalColor = vec4(mix(c, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
         }
         """;
 
-    /// <param name="perPixel">Light and fog every pixel (surfaces that light pools fall on: the road), or light every vertex
-    /// and only blend the fog per pixel (everything else: flat-faced boxes and cones light the same either way).</param>
-    public LitShader(bool perPixel)
+    /// <param name="perPixel">Light every pixel (surfaces that light pools fall on: the road), or light every vertex
+    /// (everything else: flat-faced boxes and cones light the same either way).</param>
+    /// <param name="flatFaces">For vertex lighting: each face takes its colour from its last vertex (welded meshes).</param>
+    public LitShader(bool perPixel, bool flatFaces = false)
     {
-        Shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource) : Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource);
+        Shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource)
+            : flatFaces ? Raylib.LoadShaderFromMemory(Flat(VertexLitSource), Flat(VertexLitFragmentSource))
+            : Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile on this GL.");
         // The instance matrices go to this attribute, not to a model-matrix uniform.
@@ -172,6 +178,11 @@ internal sealed unsafe class LitShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
+
+    /// <summary>The vertex-lit pair with each face's colour taken from its last vertex (for welded meshes).</summary>
+    private static string Flat(string source) =>
+        source.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal)
+              .Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
 
     public Shader Shader;
     public Material Material;

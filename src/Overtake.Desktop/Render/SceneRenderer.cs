@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly LitShader _vertexLit = new(perPixel: false);
+    private readonly LitShader _faceLit = new(perPixel: false, flatFaces: true);
     private readonly Texture2D _glow = GlowTexture();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
     private readonly Dictionary<int, Batch> _batchByMesh = new();
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Center;
         public float Radius;
         public bool HasAlpha;   // a vertex colour below full alpha
+        public bool Welded;     // corners shared, each face's colour on its last vertex
     }
 
     /// <summary>One see-through instance (tint alpha below 1), drawn after everything solid.</summary>
@@ -144,13 +146,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFaceFront);
 
-        int instances = 0, calls = 0, triangles = 0;
+        int instances = 0, calls = 0, triangles = 0, flushedAt = 0;
         // Both shaders get this frame's view × projection once; the batches then only switch programs.
         var mvp = Matrix4x4.Transpose(viewProj);
         Rlgl.EnableShader(_pixelLit.Shader.Id);
         Rlgl.SetUniformMatrix(_pixelLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         Rlgl.EnableShader(_vertexLit.Shader.Id);
         Rlgl.SetUniformMatrix(_vertexLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.EnableShader(_faceLit.Shader.Id);
+        Rlgl.SetUniformMatrix(_faceLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         uint shader = _vertexLit.Shader.Id;
         // Opaque meshes near to far with blending off (a software rasteriser pays for every blend), then
         // the see-through ones far to near over them.
@@ -159,17 +163,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || b.Translucent) continue;
-            DrawBatch(b, b.Mesh.PixelLit ? _pixelLit : _vertexLit, ref shader);
+            DrawBatch(b, ShaderFor(b), ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
+            // A software rasteriser starts on what it has been sent only when told to: hand it the nearer
+            // part of the view while the rest is still being sent, instead of all of it at the present.
+            if (triangles - flushedAt >= FlushEveryTriangles)
+            {
+                GlFlush.Now();
+                flushedAt = triangles;
+            }
         }
         Rlgl.EnableColorBlend();
         for (int i = _batches.Count - 1; i >= 0; i--)
         {
             var b = _batches[i];
             if (b.Count == 0 || !b.Translucent) continue;
-            DrawBatch(b, b.Mesh.PixelLit ? _pixelLit : _vertexLit, ref shader);
+            DrawBatch(b, ShaderFor(b), ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
@@ -183,6 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = triangles;
         DrawGlows(engine, settings, camPos, camRot);
+        // The whole 3D view goes to the rasteriser now, while the 2D pass is built.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
@@ -229,6 +243,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const int GlFloat = 0x1406;
+
+    /// <summary>Triangles sent between flushes of the opaque pass.</summary>
+    private const int FlushEveryTriangles = 4000;
+
+    private LitShader ShaderFor(Batch b) => b.Mesh.PixelLit ? _pixelLit : b.Gpu.Welded ? _faceLit : _vertexLit;
 
     /// <summary>The camera that draws: active, highest depth (as <see cref="Camera.Main"/>, without needing a current engine).</summary>
     private static Camera? MainCamera(Engine engine)
@@ -574,7 +593,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int run = 0;
             while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) _translucentRun[run++] = _translucent[_translucentOrder[i++]].Transform;
             // See-through meshes (the shield bubble) are smooth and mostly glow: lighting per vertex is enough.
-            Raylib.DrawMeshInstanced(gpu.Mesh, _vertexLit.Material, _translucentRun, run);
+            Raylib.DrawMeshInstanced(gpu.Mesh, gpu.Welded ? _faceLit.Material : _vertexLit.Material, _translucentRun, run);
             instances += run;
             calls++;
         }
@@ -633,6 +652,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SetUniforms(_pixelLit, s, far, count);
         SetUniforms(_vertexLit, s, far, count);
+        SetUniforms(_faceLit, s, far, count);
     }
 
     private void SetUniforms(LitShader sh, RenderSettingsData s, float far, int count)
@@ -694,8 +714,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuMesh Upload(PMesh mesh)
     {
         if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
-        int vcount = mesh.VertexCount;
         int tris = mesh.Indices.Length / 3;
+        // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
+        // the front side is the one (b − a) × (c − a) points to, in the game's frame.
+        var wound = new ushort[tris * 3];
+        int vcount0 = mesh.VertexCount;
+        for (int t = 0; t < tris; t++)
+        {
+            ushort a = mesh.Indices[t * 3], b = mesh.Indices[t * 3 + 1], c = mesh.Indices[t * 3 + 2];
+            if (a >= vcount0 || b >= vcount0 || c >= vcount0) { a = b = c = 0; }
+            var pa = mesh.Positions[a];
+            var face = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa);
+            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
+            wound[t * 3] = a; wound[t * 3 + 1] = b; wound[t * 3 + 2] = c;
+        }
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway).
+        var welded = !mesh.PixelLit ? FlatWeld.Weld(mesh, wound) : null;
+        if (welded is not null)
+        {
+            positions = welded.Positions;
+            normals = welded.Normals;
+            colors = welded.Colors;
+            wound = welded.Indices;
+        }
+        int vcount = positions.Length;
         var rm = new RMesh(vcount, tris);
         rm.AllocVertices();
         rm.AllocNormals();
@@ -708,26 +754,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool hasAlpha = false;
         for (int i = 0; i < vcount; i++)
         {
-            var p = mesh.Positions[i];
-            var n = mesh.Normals[i];
+            var p = positions[i];
+            var n = normals[i];
             v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
             nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
-            var c = ToRaylib(mesh.Colors[i]);
+            var c = ToRaylib(colors[i]);
             if (c.A < 255) hasAlpha = true;
             col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
         }
-        // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
-        // the front side is the one (b − a) × (c − a) points to, in the game's frame.
-        for (int t = 0; t < tris; t++)
-        {
-            ushort a = mesh.Indices[t * 3], b = mesh.Indices[t * 3 + 1], c = mesh.Indices[t * 3 + 2];
-            if (a >= vcount || b >= vcount || c >= vcount) { a = b = c = 0; }
-            var pa = mesh.Positions[a];
-            var face = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa);
-            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
-            if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
-            idx[t * 3] = a; idx[t * 3 + 1] = b; idx[t * 3 + 2] = c;
-        }
+        for (int i = 0; i < wound.Length; i++) idx[i] = wound[i];
         Raylib.UploadMesh(ref rm, false);
         g = new GpuMesh
         {
@@ -735,6 +770,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
             Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
             HasAlpha = hasAlpha,
+            Welded = welded is not null,
         };
         _gpu[mesh.Id] = g;
         return g;
@@ -778,6 +814,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchByMesh.Clear();
         _pixelLit.Dispose();
         _vertexLit.Dispose();
+        _faceLit.Dispose();
         Raylib.UnloadTexture(_glow);
     }
 }

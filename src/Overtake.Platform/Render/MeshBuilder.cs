@@ -134,6 +134,47 @@ public sealed class MeshBuilder
     public Mesh Build(string name) =>
         new(name, _positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray());
 
+    /// <summary>
+    /// Builds the mesh without the faces that turn their back on every point of a box the viewer never leaves
+    /// (scenery seen only from the road: the undersides, the sides facing away). Back faces are culled anyway,
+    /// but a software renderer still pays for each on the drawing thread. A face's front is where its vertex
+    /// normals point, as the renderer decides it.
+    /// </summary>
+    public Mesh Build(string name, Vector3 viewerMin, Vector3 viewerMax)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new List<ushort>();
+        var moved = new Dictionary<int, ushort>();
+        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        {
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            var n = _normals[a] + _normals[b] + _normals[c];
+            if (!SeenFrom(_positions[a], n, viewerMin, viewerMax)) continue;
+            foreach (int v in stackalloc[] { a, b, c })
+            {
+                if (!moved.TryGetValue(v, out ushort to))
+                {
+                    moved[v] = to = (ushort)positions.Count;
+                    positions.Add(_positions[v]);
+                    normals.Add(_normals[v]);
+                    colors.Add(_colors[v]);
+                }
+                indices.Add(to);
+            }
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>Whether some corner of the box lies in front of the plane through <paramref name="p"/> facing <paramref name="n"/>.</summary>
+    private static bool SeenFrom(Vector3 p, Vector3 n, Vector3 min, Vector3 max)
+    {
+        // The corner furthest along the normal is the one most in front.
+        var corner = new Vector3(n.X >= 0 ? max.X : min.X, n.Y >= 0 ? max.Y : min.Y, n.Z >= 0 ? max.Z : min.Z);
+        return Vector3.Dot(corner - p, n) > 0f;
+    }
+
     private void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
     {
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) (b, c) = (c, b);

@@ -40,6 +40,13 @@ public static class RoadPieces
 
     private static readonly Dictionary<int, Mesh[]> Meshes = new();
 
+    /// <summary>
+    /// Where any camera that sees a piece can be: above the road, over the verges at most, up to a jump's height
+    /// or the start's fly-in (the menu's camera stands on the road too). Scenery faces turned away from all of
+    /// it are left out of the meshes.
+    /// </summary>
+    private static readonly Vector3 ViewerMin = new(-16f, 0.2f, -1e6f), ViewerMax = new(16f, 30f, 1e6f);
+
     /// <summary>How far off a piece mesh is still drawn: the fine details end with the fog, the rest with the camera's far plane.</summary>
     public static float DrawDistance(Mesh mesh) =>
         // Light pools are drawn blended, which a software rasteriser pays for per pixel: only the nearer ones.
@@ -153,6 +160,8 @@ public static class RoadPieces
         var divider = new Chunks($"{tag} divider marks");
         var rails = new Chunks($"{tag} rails and posts");
         var scenery = new Chunks($"{tag} scenery");
+        // Hills, towers and turbines stand far out: in chunks of their own, so the near scenery's bounds stay tight.
+        var farScenery = new Chunks($"{tag} far scenery");
         var lamps = new Chunks($"{tag} lamps");
         var pools = new Chunks($"{tag} light pools");
 
@@ -220,9 +229,9 @@ public static class RoadPieces
 
         switch (theme)
         {
-            case 0: Town(scenery, lamps, rng); break;
-            case 1: Forest(scenery, rng); break;
-            default: Farmland(scenery, rng); break;
+            case 0: Town(scenery, farScenery, lamps, rng); break;
+            case 1: Forest(scenery, farScenery, rng); break;
+            default: Farmland(scenery, farScenery, rng); break;
         }
 
         var list = new List<Mesh>();
@@ -233,10 +242,11 @@ public static class RoadPieces
         // Headlights and lamps throw pools of light on the road: it alone is lit per pixel.
         for (int i = 0; i < list.Count; i++) list[i].PixelLit = true;
         ground.Build(list);
-        rails.Build(list);
-        lamps.Build(list);
+        rails.Build(list, onlySeenFromTheRoad: true);
+        lamps.Build(list, onlySeenFromTheRoad: true);
         pools.Build(list);
-        scenery.Build(list);
+        scenery.Build(list, onlySeenFromTheRoad: true);
+        farScenery.Build(list, onlySeenFromTheRoad: true);
         return list.ToArray();
     }
 
@@ -355,7 +365,7 @@ public static class RoadPieces
         return Math.Clamp(z, c0 + halfDepth - 5f, c0 + ChunkLength - halfDepth + 5f);
     }
 
-    private static void Town(Chunks b, Chunks lit, Random rng)
+    private static void Town(Chunks b, Chunks far, Chunks lit, Random rng)
     {
         Color[] walls = { Color.Hex(0xB7AFA3), Color.Hex(0xD8CBB0), Color.Hex(0x8E9AA8), Color.Hex(0xC97B63), Color.Hex(0x9FA79A), Color.Hex(0xE2DDD3), Color.Hex(0x7E6A5C) };
         Color[] awnings = { Color.Hex(0xC0392B), Color.Hex(0x2E86AB), Color.Hex(0x27AE60), Color.Hex(0xE1A43B) };
@@ -406,7 +416,7 @@ public static class RoadPieces
             foreach (float s in new[] { -1f, 1f })
             {
                 float h = Range(rng, 40f, 90f), w = Range(rng, 18f, 30f), tz = Fit(z, w / 2);
-                b.At(tz).Box(new Vector3(s * Range(rng, 80f, 140f), h / 2, tz), new Vector3(w, h, w), walls[rng.Next(walls.Length)] * 0.85f);
+                far.At(tz).Box(new Vector3(s * Range(rng, 80f, 140f), h / 2, tz), new Vector3(w, h, w), walls[rng.Next(walls.Length)] * 0.85f);
             }
     }
 
@@ -426,7 +436,7 @@ public static class RoadPieces
         m.Box(at + new Vector3(0.3f * scale, 5.6f * scale, -0.2f * scale), new Vector3(2.4f * scale, 1.6f * scale, 2.4f * scale), leaves * 1.12f);
     }
 
-    private static void Forest(Chunks b, Random rng)
+    private static void Forest(Chunks b, Chunks far, Random rng)
     {
         Color[] greens = { Color.Hex(0x2F6B3A), Color.Hex(0x3C7D3F), Color.Hex(0x25573A), Color.Hex(0x4A8A45) };
         var rock = Color.Hex(0x8A8A84);
@@ -462,10 +472,10 @@ public static class RoadPieces
                 Shapes.Extrude(m, new Vector2[] { new(z - 5f, 3.2f), new(z + 5f, 3.2f), new(z, 5.6f) }, x - 4.2f, x + 4.2f, Color.Hex(0x5B3B2A));
             }
         }
-        Hills(b, rng, Color.Hex(0x355E30));
+        Hills(far, rng, Color.Hex(0x355E30));
     }
 
-    private static void Farmland(Chunks b, Random rng)
+    private static void Farmland(Chunks b, Chunks far, Random rng)
     {
         Color[] greens = { Color.Hex(0x4F8A3C), Color.Hex(0x5E9B45) };
         var fence = Color.Hex(0x8A6A48);
@@ -509,9 +519,9 @@ public static class RoadPieces
             }
             // Wind turbines on the far fields.
             for (float z = -Half + 60f; z < Half; z += Range(rng, 160f, 320f))
-                Turbine(b.At(z), new Vector3(s * Range(rng, 95f, 150f), 0, z), Range(rng, 0f, 2f));
+                Turbine(far.At(z), new Vector3(s * Range(rng, 95f, 150f), 0, z), Range(rng, 0f, 2f));
         }
-        Hills(b, rng, Color.Hex(0x6E9A4A));
+        Hills(far, rng, Color.Hex(0x6E9A4A));
     }
 
     private static void Turbine(MeshBuilder m, Vector3 at, float turn)
@@ -548,10 +558,10 @@ public static class RoadPieces
             return _chunks[i] ??= new MeshBuilder();
         }
 
-        public void Build(List<Mesh> into)
+        public void Build(List<Mesh> into, bool onlySeenFromTheRoad = false)
         {
             for (int i = 0; i < _chunks.Length; i++)
-                if (_chunks[i] is { VertexCount: > 0 } b) into.Add(b.Build(_name));
+                if (_chunks[i] is { VertexCount: > 0 } b) into.Add(onlySeenFromTheRoad ? b.Build(_name, ViewerMin, ViewerMax) : b.Build(_name));
         }
     }
 }

@@ -424,6 +424,22 @@ public sealed class RunFlowTests
         Assert.True(look.Ambient.R + look.Ambient.G + look.Ambient.B < dayLook.Ambient.R + dayLook.Ambient.G + dayLook.Ambient.B);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_run_camera_sees_only_as_far_as_the_fog_which_fades_into_the_horizon(bool nightmode)
+    {
+        // Past the fog's end everything is drawn in the fog's colour: against a horizon of that colour it cannot be
+        // seen, so the camera stops there and the far end of the road fades out instead of ending in a silhouette.
+        var run = new RunFlowRun(night: nightmode);
+        run.Steps(1);
+        var look = RenderSettings.Current;
+        Assert.True(look.Fog);
+        Assert.Equal(look.SkyHorizon, look.FogColor);
+        var cam = Camera.Main!;
+        Assert.InRange(cam.Far, look.FogEnd, look.FogEnd + 40f);
+    }
+
     [Fact]
     public void The_HUD_shows_distance_speed_coins_and_booster_as_the_car_writes_them_without_building_strings()
     {

@@ -102,6 +102,26 @@ public sealed class RoadTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_theme_keeps_its_roadside_meshes_in_tight_chunks_and_what_stands_far_out_in_chunks_of_its_own(int theme)
+    {
+        // A chunk is culled by one sphere round it: a hill 250 m out in a tree chunk would keep it drawn long after
+        // it has passed behind the camera.
+        var meshes = RoadPieces.MeshesFor(theme);
+        foreach (var m in meshes)
+        {
+            // The hills, towers and turbines are a few triangles a chunk, and so are the fields either side:
+            // wide, but little to send.
+            if (m.Name.EndsWith(" far scenery", StringComparison.Ordinal) || m.Name.EndsWith(" ground", StringComparison.Ordinal)) continue;
+            float radius = (m.BoundsMax - m.BoundsMin).Length() / 2f;
+            Assert.True(radius <= 125f, $"{m.Name} spans x {m.BoundsMin.X}..{m.BoundsMax.X}, z {m.BoundsMin.Z}..{m.BoundsMax.Z}");
+        }
+        Assert.Contains(meshes, m => m.Name.EndsWith(" far scenery", StringComparison.Ordinal) && MathF.Max(-m.BoundsMin.X, m.BoundsMax.X) > 100f);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void The_marks_run_between_the_traffic_lanes_and_a_two_way_run_parts_the_oncoming_lanes(bool twoWay, bool night)

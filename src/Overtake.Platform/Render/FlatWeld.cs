@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Overtake.Platform.Render;
+
+/// <summary>
+/// Shares the corners of flat-shaded faces. A face of one colour and one normal needs those only on the vertex
+/// GL takes a flat value from (the last of each triangle), so its other corners can be any vertex at the same
+/// place. A box then has about 8 vertices instead of 24, and the vertex stage, which a software renderer runs
+/// on the drawing thread, does a third of the work.
+/// </summary>
+public static class FlatWeld
+{
+    /// <summary>The welded vertex arrays and the triangles reordered so each ends on its face's vertex; null when a face blends.</summary>
+    public sealed record Result(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
+
+    /// <param name="indices">Triangles already wound the way they face.</param>
+    public static Result? Weld(Mesh mesh, ushort[] indices)
+    {
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var col = mesh.Colors;
+        int tris = indices.Length / 3;
+        // A face whose corners differ in colour or normal blends across itself: it needs its own vertices.
+        for (int t = 0; t < tris; t++)
+        {
+            int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
+            if (nrm[a] != nrm[b] || nrm[a] != nrm[c] || !Same(col[a], col[b]) || !Same(col[a], col[c])) return null;
+        }
+
+        var place = new Dictionary<Vector3, int>();
+        var placeOf = new int[pos.Length];
+        for (int v = 0; v < pos.Length; v++)
+        {
+            if (!place.TryGetValue(pos[v], out int p)) place[pos[v]] = p = place.Count;
+            placeOf[v] = p;
+        }
+        var outPos = new List<Vector3>();
+        var outNrm = new List<Vector3>();
+        var outCol = new List<Color>();
+        var atPlace = new List<int>?[place.Count];   // the welded vertices standing at each place
+        int Make(int p, Vector3 at, Vector3 n, Color c)
+        {
+            outPos.Add(at); outNrm.Add(n); outCol.Add(c);
+            (atPlace[p] ??= new List<int>()).Add(outPos.Count - 1);
+            return outPos.Count - 1;
+        }
+
+        var result = new ushort[indices.Length];
+        var provoking = new int[tris];
+        var corner = new int[tris];
+        // First every face picks its flat vertex: one that already carries its values, else a place still empty.
+        for (int t = 0; t < tris; t++)
+        {
+            int src = indices[t * 3];
+            var n = nrm[src];
+            var c = col[src];
+            int chosen = -1, k = -1;
+            for (int i = 0; i < 3 && chosen < 0; i++)
+            {
+                var list = atPlace[placeOf[indices[t * 3 + i]]];
+                if (list is null) continue;
+                foreach (int w in list)
+                    if (outNrm[w] == n && Same(outCol[w], c)) { chosen = w; k = i; break; }
+            }
+            for (int i = 0; i < 3 && chosen < 0; i++)
+            {
+                int v = indices[t * 3 + i];
+                if (atPlace[placeOf[v]] is null) { chosen = Make(placeOf[v], pos[v], n, c); k = i; }
+            }
+            if (chosen < 0)
+            {
+                int v = indices[t * 3 + 2];
+                chosen = Make(placeOf[v], pos[v], n, c);
+                k = 2;
+            }
+            provoking[t] = chosen;
+            corner[t] = k;
+        }
+        // Then the other two corners take any vertex at their place, keeping the winding.
+        for (int t = 0; t < tris; t++)
+        {
+            int k = corner[t];
+            int first = indices[t * 3 + (k + 1) % 3], second = indices[t * 3 + (k + 2) % 3];
+            result[t * 3] = (ushort)Any(first);
+            result[t * 3 + 1] = (ushort)Any(second);
+            result[t * 3 + 2] = (ushort)provoking[t];
+        }
+        if (outPos.Count > ushort.MaxValue) return null;
+        return new Result(outPos.ToArray(), outNrm.ToArray(), outCol.ToArray(), result);
+
+        int Any(int v)
+        {
+            var list = atPlace[placeOf[v]];
+            return list is { Count: > 0 } ? list[0] : Make(placeOf[v], pos[v], nrm[v], col[v]);
+        }
+    }
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+}
