@@ -96,21 +96,25 @@ public sealed class MeshBuilder
         var cap = capColor ?? color;
         for (int k = 0; k < segments; k++)
         {
-            float t0 = MathF.Tau * k / segments, t1 = MathF.Tau * (k + 1) / segments;
+            // The last side ends on the first corner exactly, so the seam and the caps meet without a crack.
+            float t0 = MathF.Tau * k / segments, t1 = MathF.Tau * ((k + 1) % segments) / segments;
             var a0 = center + Axis(-half, MathF.Cos(t0) * radius, MathF.Sin(t0) * radius);
             var a1 = center + Axis(-half, MathF.Cos(t1) * radius, MathF.Sin(t1) * radius);
             var b0 = center + Axis(half, MathF.Cos(t0) * radius, MathF.Sin(t0) * radius);
             var b1 = center + Axis(half, MathF.Cos(t1) * radius, MathF.Sin(t1) * radius);
-            var ca = center + Axis(-half, 0, 0);
-            var cb = center + Axis(half, 0, 0);
             // Side with smooth-ish per-face normal pointing out.
-            var mid = (t0 + t1) / 2;
+            float mid = MathF.Tau * (k + 0.5f) / segments;
             var n = Vector3.Normalize(Axis(0, MathF.Cos(mid), MathF.Sin(mid)));
             int i = Start(4);
             Add(a0, n, color); Add(a1, n, color); Add(b1, n, color); Add(b0, n, color);
             OrientedQuad(i, n);
-            TriangleFacing(cb, b0, b1, Axis(1, 0, 0), cap);
-            TriangleFacing(ca, a1, a0, Axis(-1, 0, 0), cap);
+        }
+        // Each cap a flat polygon, fanned from its first corner: two triangles fewer than a fan from the centre.
+        Vector3 Rim(float end, int k) => center + Axis(end, MathF.Cos(MathF.Tau * k / segments) * radius, MathF.Sin(MathF.Tau * k / segments) * radius);
+        for (int k = 1; k + 1 < segments; k++)
+        {
+            TriangleFacing(Rim(half, 0), Rim(half, k), Rim(half, k + 1), Axis(1, 0, 0), cap);
+            TriangleFacing(Rim(-half, 0), Rim(-half, k + 1), Rim(-half, k), Axis(-1, 0, 0), cap);
         }
         return this;
     }

@@ -35,6 +35,9 @@ public static class RoadPieces
     /// <summary>Rails, posts, lamp heads and lane marks are gone in the fog and under a pixel past this distance.</summary>
     public const float DetailDistance = 450f;
 
+    /// <summary>The guard rails' posts, 12 cm wide, are under a pixel past this distance.</summary>
+    public const float PostDistance = 200f;
+
     /// <summary>How far off the lamps' light pools are still drawn; past it the fog has nearly swallowed them.</summary>
     public const float PoolDistance = 300f;
 
@@ -51,6 +54,7 @@ public static class RoadPieces
     public static float DrawDistance(Mesh mesh) =>
         // Light pools are drawn blended, which a software rasteriser pays for per pixel: only the nearer ones.
         mesh.Name.EndsWith(" light pools", StringComparison.Ordinal) ? PoolDistance :
+        mesh.Name.EndsWith(" rail posts", StringComparison.Ordinal) ? PostDistance :
         mesh.Name.EndsWith(" lamps", StringComparison.Ordinal) || mesh.Name.EndsWith(" rails and posts", StringComparison.Ordinal) ||
         mesh.Name.EndsWith(" marks", StringComparison.Ordinal)
             ? DetailDistance
@@ -159,6 +163,7 @@ public static class RoadPieces
         var laneMarks = new Chunks($"{tag} lane marks");
         var divider = new Chunks($"{tag} divider marks");
         var rails = new Chunks($"{tag} rails and posts");
+        var posts = new Chunks($"{tag} rail posts");
         var scenery = new Chunks($"{tag} scenery");
         // Hills, towers and turbines stand far out: in chunks of their own, so the near scenery's bounds stay tight.
         var farScenery = new Chunks($"{tag} far scenery");
@@ -203,7 +208,7 @@ public static class RoadPieces
             for (float z = -Half; z < Half; z += ChunkLength)
                 rails.At(z).Box(new Vector3(x, 0.62f, z + ChunkLength / 2), new Vector3(0.08f, 0.3f, ChunkLength), Steel);
             for (float z = -Half + 2f; z < Half; z += 6f)
-                rails.At(z).Box(new Vector3(x + s * 0.08f, 0.35f, z), new Vector3(0.12f, 0.7f, 0.12f), Post);
+                posts.At(z).Box(new Vector3(x + s * 0.08f, 0.35f, z), new Vector3(0.12f, 0.7f, 0.12f), Post);
         }
 
         // Lamp posts: the heads are a mesh of their own, lit from inside at night, each throwing a pool of light on the road.
@@ -243,6 +248,7 @@ public static class RoadPieces
         for (int i = 0; i < list.Count; i++) list[i].PixelLit = true;
         ground.Build(list);
         rails.Build(list, onlySeenFromTheRoad: true);
+        posts.Build(list, onlySeenFromTheRoad: true);
         lamps.Build(list, onlySeenFromTheRoad: true);
         pools.Build(list);
         scenery.Build(list, onlySeenFromTheRoad: true);

@@ -532,10 +532,26 @@ public static class TrafficTemplates
     private static class Shared
     {
         /// <summary>A unit wheel along x (scaled per kind): tyre and a lighter hub.</summary>
-        public static readonly Mesh Wheel = new MeshBuilder()
-            .Cylinder(Vector3.Zero, 1f, 1f, 0, Color.Hex(0x1A1A1A), 10, Color.Hex(0x9AA0A6))
-            .Box(new Vector3(0, 0.6f, 0), new Vector3(1.02f, 0.25f, 0.25f), Color.Hex(0x555B61))
+        public static readonly Mesh Wheel = HubMarks(new MeshBuilder()
+            .Cylinder(Vector3.Zero, 1f, 1f, 0, Color.Hex(0x1A1A1A), 10, Color.Hex(0x9AA0A6)), Color.Hex(0x555B61))
             .Build("Traffic wheel");
+
+        /// <summary>A darker mark on each hub, so a turning wheel is seen to turn.</summary>
+        private static MeshBuilder HubMarks(MeshBuilder b, Color c)
+        {
+            foreach (float s in new[] { -1f, 1f })
+            {
+                float x = s * 0.51f;
+                var p0 = new Vector3(x, 0.475f, -0.125f);
+                var p1 = new Vector3(x, 0.725f, -0.125f);
+                var p2 = new Vector3(x, 0.725f, 0.125f);
+                var p3 = new Vector3(x, 0.475f, 0.125f);
+                // Facing out of the wheel on its side.
+                if (s > 0) b.Quad(p0, p1, p2, p3, c);
+                else b.Quad(p3, p2, p1, p0, c);
+            }
+            return b;
+        }
 
         public static readonly Mesh Brakeglow = new MeshBuilder()
             .Box(Vector3.Zero, new Vector3(0.34f, 0.16f, 0.05f), Color.Hex(0xFF2A2A))

@@ -67,7 +67,7 @@ public sealed class MeshReductionTests
 
     [Theory]
     [InlineData("box", 24, 12)]
-    [InlineData("cylinder", 60, 24)]
+    [InlineData("cylinder", 48, 24)]
     [InlineData("octahedron", 24, 10)]   // more faces than corners: some corners carry two faces' values
     [InlineData("scenery", 0, 0)]
     public void Welded_faces_keep_their_triangles_winding_and_flat_colour_with_fewer_corners(string shape, int before, int atMost)
@@ -110,6 +110,33 @@ public sealed class MeshReductionTests
                     if (Vector3.Dot(Vector3.Cross(q - p, r - p), p + q + r) < 0) (q, r) = (r, q);
                     b.Triangle(p, q, r, colours[k++ % 2]);
                 }
+    }
+
+    [Theory]
+    [InlineData(0, 6)]
+    [InlineData(1, 10)]
+    [InlineData(2, 12)]
+    public void A_cylinder_is_closed_and_every_face_turns_outwards(int axis, int segments)
+    {
+        var mesh = new MeshBuilder().Cylinder(new Vector3(1f, 2f, 3f), 0.5f, 2f, axis, Color.Hex(0x444444), segments, Color.Hex(0x999999)).Build("c");
+        // Closed: each edge is used by two faces, once each way round.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var key = (mesh.Positions[mesh.Indices[t + e]], mesh.Positions[mesh.Indices[t + (e + 1) % 3]]);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        Assert.All(edges, e => Assert.True(e.Value == 1 && edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1, $"edge {e.Key}"));
+        // Outwards: each face's normal points away from the axis or the middle.
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var p = mesh.Positions[mesh.Indices[t]];
+            var n = Vector3.Cross(mesh.Positions[mesh.Indices[t + 1]] - p, mesh.Positions[mesh.Indices[t + 2]] - p);
+            Assert.True(Vector3.Dot(n, mesh.Normals[mesh.Indices[t]]) > 0f);
+            Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[t]], p - new Vector3(1f, 2f, 3f)) > 0f);
+        }
+        Assert.Equal(2 * segments + 2 * (segments - 2), mesh.Indices.Length / 3);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class RoadTests
         var renderers = Loopcontrol.Obj!.Alltracks[0].GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         // A few merged meshes for each chunk of road, so that what is behind the camera or out of view is culled.
         int chunks = (int)(RoadPieces.Length / RoadPieces.ChunkLength);
-        Assert.InRange(renderers.Count, chunks * 3, chunks * 8);
+        Assert.InRange(renderers.Count, chunks * 3, chunks * 10);
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.BoundsMax.Z - r.Mesh.BoundsMin.Z, 0f, RoadPieces.ChunkLength + 12f));
         var mesh = renderers[0].Mesh;
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, 65535));
