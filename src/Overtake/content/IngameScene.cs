@@ -120,8 +120,7 @@ public static class IngameScene
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 45f;
         cam.Near = 0.3f;
-        // Past the fog's end everything is the fog's colour, which is the horizon's: nothing there can be seen.
-        cam.Far = 440f;
+        cam.Far = 1200f;
 
         var follow = rig.AddComponent<Camfollow>();
         follow._Camobj = cam;

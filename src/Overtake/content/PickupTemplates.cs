@@ -75,6 +75,7 @@ public static class PickupTemplates
         set.Allanimators = anims;
         set.Scalefactor = 1f;
         set._Coinsetrigidbody = body;
+        RoadPieces.EndAtTheFog(root);
         return root;
     }
 
@@ -97,6 +98,7 @@ public static class PickupTemplates
         pickup.Boosterobj = nitro;
         pickup.Magnetobj = magnet;
         pickup._Currentboosterrigidbody = body;
+        RoadPieces.EndAtTheFog(root);
         return root;
     }
 

@@ -32,8 +32,12 @@ public static class RoadPieces
     /// <summary>Each piece's meshes come in chunks this long, so the renderer culls what is behind or out of view.</summary>
     public const float ChunkLength = 100f;
 
-    /// <summary>Rails, posts, lamp heads and lane marks are gone in the fog and under a pixel past this distance.</summary>
-    public const float DetailDistance = 450f;
+    /// <summary>
+    /// Just past the run's fog (it ends at 420 m): beyond it a piece would be drawn in the fog's colour, which is the
+    /// horizon's, so nothing of it shows but what stands above the horizon. Only the far scenery (hills, towers,
+    /// turbines, a few triangles a chunk) goes on to the camera's far plane, a faint skyline in the haze.
+    /// </summary>
+    public const float FogDistance = 440f;
 
     /// <summary>The guard rails' posts, 12 cm wide, are under a pixel past this distance.</summary>
     public const float PostDistance = 200f;
@@ -50,15 +54,20 @@ public static class RoadPieces
     /// </summary>
     private static readonly Vector3 ViewerMin = new(-16f, 0.2f, -1e6f), ViewerMax = new(16f, 30f, 1e6f);
 
-    /// <summary>How far off a piece mesh is still drawn: the fine details end with the fog, the rest with the camera's far plane.</summary>
+    /// <summary>How far off a piece mesh is still drawn in a run: small details end sooner, the rest with the fog.</summary>
     public static float DrawDistance(Mesh mesh) =>
         // Light pools are drawn blended, which a software rasteriser pays for per pixel: only the nearer ones.
         mesh.Name.EndsWith(" light pools", StringComparison.Ordinal) ? PoolDistance :
         mesh.Name.EndsWith(" rail posts", StringComparison.Ordinal) ? PostDistance :
-        mesh.Name.EndsWith(" lamps", StringComparison.Ordinal) || mesh.Name.EndsWith(" rails and posts", StringComparison.Ordinal) ||
-        mesh.Name.EndsWith(" marks", StringComparison.Ordinal)
-            ? DetailDistance
-            : float.PositiveInfinity;
+        mesh.Name.EndsWith(" far scenery", StringComparison.Ordinal) ? float.PositiveInfinity
+            : FogDistance;
+
+    /// <summary>Ends a vehicle's or pickup's meshes at the fog, like the road's: past it they could not be seen.</summary>
+    public static void EndAtTheFog(SceneObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.DrawDistance = MathF.Min(r.DrawDistance, FogDistance);
+    }
 
     /// <summary>Makes nothing collide with the marker layer.</summary>
     public static void SetUpLayers()

@@ -172,6 +172,7 @@ public static class TrafficTemplates
 
         if (kind.Shape == Shape.Ramptruck) ai.Rampobj = Ramp(car, kind);
         if (kind.Police) Lightbar(car, kind, ai);
+        RoadPieces.EndAtTheFog(root);
         return root;
     }
 

@@ -427,17 +427,29 @@ public sealed class RunFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_run_camera_sees_only_as_far_as_the_fog_which_fades_into_the_horizon(bool nightmode)
+    public void The_road_ends_in_a_fog_of_the_horizons_colour_and_only_the_skyline_stands_beyond_it(bool nightmode)
     {
-        // Past the fog's end everything is drawn in the fog's colour: against a horizon of that colour it cannot be
-        // seen, so the camera stops there and the far end of the road fades out instead of ending in a silhouette.
+        // Past the fog's end a piece is drawn in the fog's colour alone: against a horizon of that colour it cannot
+        // be seen, so it is not drawn; the far road fades into the sky instead of ending in a silhouette.
         var run = new RunFlowRun(night: nightmode);
         run.Steps(1);
         var look = RenderSettings.Current;
         Assert.True(look.Fog);
         Assert.Equal(look.SkyHorizon, look.FogColor);
-        var cam = Camera.Main!;
-        Assert.InRange(cam.Far, look.FogEnd, look.FogEnd + 40f);
+        var renderers = Loopcontrol.Obj!.Alltracks.SelectMany(t => t.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.NotEmpty(renderers);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh!.Name.EndsWith(" far scenery", StringComparison.Ordinal)) Assert.True(float.IsPositiveInfinity(r.DrawDistance));
+            else Assert.InRange(r.DrawDistance, 1f, look.FogEnd + 40f);
+        }
+        Assert.True(Camera.Main!.Far > look.FogEnd + 200f, "the skyline stands out past the fog");
+        // Traffic and pickups past the fog would be the fog's colour too.
+        run.Seconds(3f);
+        var moving = Engine.Current!.AllComponents.OfType<MovingAICar>().Select(c => c.Transform.Parent ?? c.Transform).ToList();
+        Assert.NotEmpty(moving);
+        Assert.All(moving.SelectMany(t => t.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)),
+            r => Assert.InRange(r.DrawDistance, 1f, look.FogEnd + 40f));
     }
 
     [Fact]
