@@ -711,6 +711,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ mesh upload
 
+    private sealed record WeldResult(FlatWeld.Result? Result);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PMesh, WeldResult> Welds = new();
+
     private GpuMesh Upload(PMesh mesh)
     {
         if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
@@ -732,8 +736,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
-        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway).
-        var welded = !mesh.PixelLit ? FlatWeld.Weld(mesh, wound) : null;
+        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway). The result
+        // is kept with the mesh: a mesh swept from the GPU between runs comes back without welding it again.
+        FlatWeld.Result? welded = null;
+        if (!mesh.PixelLit)
+        {
+            if (!Welds.TryGetValue(mesh, out var kept)) Welds.Add(mesh, kept = new WeldResult(FlatWeld.Weld(mesh, wound)));
+            welded = kept.Result;
+        }
         if (welded is not null)
         {
             positions = welded.Positions;
