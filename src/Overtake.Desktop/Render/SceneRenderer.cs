@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         int instances = 0, calls = 0, triangles = 0, flushedAt = 0;
-        // Both shaders get this frame's view × projection once; the batches then only switch programs.
+        // The shaders get this frame's view × projection once; the batches then only switch programs.
         var mvp = Matrix4x4.Transpose(viewProj);
         Rlgl.EnableShader(_pixelLit.Shader.Id);
         Rlgl.SetUniformMatrix(_pixelLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
