@@ -58,6 +58,9 @@ public static class IngameScene
     internal static void BuildSky(bool night)
     {
         var settings = RenderSettings.Current;
+        // The road, the traffic and the pickups end where this fog does.
+        settings.FogStart = RoadPieces.FogStart;
+        settings.FogEnd = RoadPieces.FogEnd;
         if (night)
         {
             settings.SkyDiscDirection = Vector3.Normalize(new Vector3(0.34f, 0.13f, 1f));

@@ -32,12 +32,15 @@ public static class RoadPieces
     /// <summary>Each piece's meshes come in chunks this long, so the renderer culls what is behind or out of view.</summary>
     public const float ChunkLength = 100f;
 
+    /// <summary>Where the run's fog begins and where it has hidden everything (the run's scene sets them).</summary>
+    public const float FogStart = 120f, FogEnd = 420f;
+
     /// <summary>
-    /// Just past the run's fog (it ends at 420 m): beyond it a piece would be drawn in the fog's colour, which is the
-    /// horizon's, so nothing of it shows but what stands above the horizon. Only the far scenery (hills, towers,
-    /// turbines, a few triangles a chunk) goes on to the camera's far plane, a faint skyline in the haze.
+    /// Just past the run's fog: beyond it a piece would be drawn in the fog's colour, which is the horizon's, so
+    /// nothing of it shows but what stands above the horizon. Only the far scenery (hills, towers, turbines, a few
+    /// triangles a chunk) goes on to the camera's far plane, a faint skyline in the haze.
     /// </summary>
-    public const float FogDistance = 440f;
+    public const float FogDistance = FogEnd + 20f;
 
     /// <summary>The guard rails' posts, 12 cm wide, are under a pixel past this distance.</summary>
     public const float PostDistance = 200f;
