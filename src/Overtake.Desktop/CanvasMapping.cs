@@ -33,6 +33,9 @@ internal readonly struct CanvasMapping
     public int PixelWidth { get; }
     public int PixelHeight { get; }
 
+    /// <summary>True when the canvas covers the whole window (no bars).</summary>
+    public bool FillsWindow => X == 0 && Y == 0 && PixelWidth == WindowWidth && PixelHeight == WindowHeight;
+
     public Vector2 ToWindow(Vector2 canvas) => new(X + canvas.X * Scale, Y + canvas.Y * Scale);
     public Vector2 ToCanvas(Vector2 window) => new((window.X - X) / Scale, (window.Y - Y) / Scale);
 }

@@ -6,7 +6,9 @@ namespace Overtake.Desktop.Demo;
 /// <summary>
 /// A still scene that pins down the frame the renderer draws in: the camera looks along +z, so the red
 /// block (+x) must show on the right, the green one (+y) on top and the blue one (+z) straight ahead; the
-/// white arrow has a yaw of +45° and must point ahead and to the right. The window tests read its colours.
+/// white arrow has a yaw of +45° and must point ahead and to the right. Its sky, grey when built, turns blue
+/// in the first frame's tick, after the window has been cleared for that frame: the frame must still show the
+/// blue sky round the ground. The window tests read its colours.
 /// </summary>
 internal static class DemoAxesScene
 {
@@ -30,10 +32,24 @@ internal static class DemoAxesScene
         arrow.Transform.EulerAngles = new Vector3(0, 45, 0);
         arrow.Transform.Position = Vector3.Transform(new Vector3(0, 0, 3), arrow.Transform.Rotation) + new Vector3(0, 0.3f, 0);
 
+        new SceneObject("Sky turn").AddComponent<SkyTurn>();
+
         var cam = new SceneObject("Camera");
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.Transform.Position = new Vector3(0, 4, -14);
         cam.Transform.LookAt(new Vector3(0, 1.5f, 0));
+    }
+
+    /// <summary>The sky colour the scene's first tick sets.</summary>
+    public static readonly Color TurnedSky = Color.Hex(0x183868);
+
+    private sealed class SkyTurn : Behaviour
+    {
+        protected override void OnFirstRun()
+        {
+            RenderSettings.Current.SkyTop = TurnedSky;
+            RenderSettings.Current.SkyHorizon = TurnedSky;
+        }
     }
 
     private static SceneObject Block(string name, Mesh mesh, Vector3 position, Vector3 size, Color tint, bool emissive = false)

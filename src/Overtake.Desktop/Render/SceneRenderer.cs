@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _translucentOrder = new int[64];
     private Matrix4x4[] _translucentRun = new Matrix4x4[64];
     private int _translucentCount;
+    private uint _translucentVbo;
+    private int _translucentVboBytes;
 
     /// <summary>Instances drawn and draw calls made in the last frame (for the stats line).</summary>
     public int LastInstances { get; private set; }
@@ -91,9 +93,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int VboBytes;
     }
 
+    // What BeginFrame cleared the window to this frame, so that Draw does not clear it again.
+    private RColor _clearedTo;
+    private int _clearedWidth = -1, _clearedHeight = -1;
+
+    /// <summary>
+    /// Clears the window for the frame about to be drawn and hands the clear to the GL driver at once. Called
+    /// before the frame's simulation, so that a software rasteriser clears while the tick runs instead of after
+    /// it; <see cref="Draw"/> clears again only if the scene's sky changed colour or the window its size since.
+    /// </summary>
+    public void BeginFrame(Engine engine, in CanvasMapping canvas)
+    {
+        _clearedTo = ClearColor(engine, canvas);
+        _clearedWidth = canvas.WindowWidth;
+        _clearedHeight = canvas.WindowHeight;
+        Raylib.ClearBackground(_clearedTo);
+        GlFlush.Now();
+    }
+
+    /// <summary>The sky's horizon where the scene fills the window with its 3D view, black round a letterboxed one.</summary>
+    private static RColor ClearColor(Engine engine, in CanvasMapping canvas) =>
+        canvas.FillsWindow && MainCamera(engine) is not null ? ToRaylib(engine.Render.SkyHorizon) : new RColor(0, 0, 0, 255);
+
+    /// <summary>Clears to the colour this frame needs unless BeginFrame already did.</summary>
+    private void ClearFor(Engine engine, in CanvasMapping canvas)
+    {
+        var color = ClearColor(engine, canvas);
+        bool done = _clearedWidth == canvas.WindowWidth && _clearedHeight == canvas.WindowHeight &&
+            _clearedTo.R == color.R && _clearedTo.G == color.G && _clearedTo.B == color.B && _clearedTo.A == color.A;
+        _clearedWidth = _clearedHeight = -1;
+        if (!done) Raylib.ClearBackground(color);
+    }
+
     /// <summary>Draws the scene into the canvas rectangle of the window.</summary>
     public void Draw(Engine engine, in CanvasMapping canvas)
     {
+        ClearFor(engine, canvas);
         var settings = engine.Render;
         var cam = MainCamera(engine);
         if (cam is null)
@@ -167,9 +202,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
-            // A software rasteriser starts on what it has been sent only when told to: hand it the nearer
-            // part of the view while the rest is still being sent, instead of all of it at the present.
-            if (triangles - flushedAt >= FlushEveryTriangles)
+            // A software rasteriser starts on what it has been sent only when told to: hand it the nearest
+            // meshes soon, then the view in a few large parts while the rest is still being sent, instead of all
+            // of it at the present (each hand-over costs a round of waking the rasteriser's threads).
+            if (triangles - flushedAt >= (flushedAt == 0 ? FirstFlushTriangles : FlushEveryTriangles))
             {
                 GlFlush.Now();
                 flushedAt = triangles;
@@ -194,9 +230,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls = calls;
         LastTriangles = triangles;
         DrawGlows(engine, settings, camPos, camRot);
-        // The whole 3D view goes to the rasteriser now, while the 2D pass is built.
+        // The far end of the view goes to the rasteriser with the 2D pass, at the present: each part handed over
+        // costs the rasteriser's threads a round of waking and waiting for each other, and the last part's one
+        // would come at the end of the frame, where nothing else runs.
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
 
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
@@ -214,38 +251,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void DrawBatch(Batch b, LitShader sh, ref uint current)
     {
         int bytes = b.Count * sizeof(Matrix4x4);
-        fixed (Matrix4x4* p = b.Transforms)
+        fixed (Matrix4x4* p = b.Transforms) Fill(ref b.Vbo, ref b.VboBytes, p, bytes, b.Transforms.Length * sizeof(Matrix4x4));
+        DrawInstances(b.Gpu, sh, b.Vbo, 0, b.Count, ref current);
+    }
+
+    /// <summary>Writes an instance buffer's first bytes, making it (at least <paramref name="capacity"/> bytes) when too small.</summary>
+    private static void Fill(ref uint vbo, ref int vboBytes, Matrix4x4* data, int bytes, int capacity)
+    {
+        if (vbo == 0 || vboBytes < bytes)
         {
-            if (b.Vbo == 0 || b.VboBytes < bytes)
-            {
-                if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
-                b.VboBytes = b.Transforms.Length * sizeof(Matrix4x4);
-                b.Vbo = Rlgl.LoadVertexBuffer(p, b.VboBytes, true);
-            }
-            else Rlgl.UpdateVertexBuffer(b.Vbo, p, bytes, 0);
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            vboBytes = Math.Max(bytes, capacity);
+            vbo = Rlgl.LoadVertexBuffer(null, vboBytes, true);
         }
+        Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+    }
+
+    /// <summary>An instanced draw of a mesh, its instances' matrices read from a buffer from the given instance on.</summary>
+    private static void DrawInstances(GpuMesh gpu, LitShader sh, uint vbo, int first, int count, ref uint current)
+    {
         if (current != sh.Shader.Id)
         {
             Rlgl.EnableShader(sh.Shader.Id);
             current = sh.Shader.Id;
         }
-        Rlgl.EnableVertexArray(b.Gpu.Mesh.VaoId);
-        Rlgl.EnableVertexBuffer(b.Vbo);
+        Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(vbo);
         int loc = sh.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         for (int i = 0; i < 4; i++)
         {
             uint a = (uint)(loc + i);
             Rlgl.EnableVertexAttribute(a);
-            Rlgl.SetVertexAttribute(a, 4, GlFloat, false, sizeof(Matrix4x4), i * 16);
+            Rlgl.SetVertexAttribute(a, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + i * 16);
             Rlgl.SetVertexAttributeDivisor(a, 1);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, b.Gpu.Mesh.TriangleCount * 3, null, b.Count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.Mesh.TriangleCount * 3, null, count);
     }
 
     private const int GlFloat = 0x1406;
 
-    /// <summary>Triangles sent between flushes of the opaque pass.</summary>
-    private const int FlushEveryTriangles = 4000;
+    /// <summary>Triangles sent before the opaque pass's first flush, and then between its flushes.</summary>
+    private const int FirstFlushTriangles = 1000, FlushEveryTriangles = 5000;
 
     private LitShader ShaderFor(Batch b) => b.Mesh.PixelLit ? _pixelLit : b.Gpu.Welded ? _faceLit : _vertexLit;
 
@@ -383,11 +429,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The gradient spans one view height above the horizon; below it the horizon colour continues.
         float skyStart = horizon - canvas.PixelHeight;
         float y0 = top, y1 = Math.Clamp(horizon, top, bottom);
-        // The sky is opaque: drawn without blending, and below the horizon (mostly hidden by the ground) a clear
-        // when the canvas fills the window, which the software rasteriser does for next to nothing.
-        bool whole = canvas.X == 0 && canvas.Y == 0 && canvas.PixelWidth == canvas.WindowWidth && canvas.PixelHeight == canvas.WindowHeight;
+        // The sky is opaque: drawn without blending, and below the horizon (mostly hidden by the ground) the
+        // frame's clear when the canvas fills the window, which the software rasteriser does for next to nothing.
+        bool whole = canvas.FillsWindow;
         Rlgl.DrawRenderBatchActive();
-        if (whole) Raylib.ClearBackground(ToRaylib(s.SkyHorizon));
         Rlgl.DisableColorBlend();
         if (y1 > y0)
         {
@@ -583,20 +628,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (n == 0) return;
         // Sorting plain numbers (keys and indices) keeps the frame free of allocation.
         if (n > 1) Array.Sort(_translucentKeys, _translucentOrder, 0, n);
+        // In that order into one instance buffer, sent once; each run then draws its own stretch of it.
+        for (int k = 0; k < n; k++) _translucentRun[k] = Matrix4x4.Transpose(_translucent[_translucentOrder[k]].Transform);
         Rlgl.DrawRenderBatchActive();
+        fixed (Matrix4x4* p = _translucentRun)
+            Fill(ref _translucentVbo, ref _translucentVboBytes, p, n * sizeof(Matrix4x4), _translucentRun.Length * sizeof(Matrix4x4));
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        uint shader = 0;
         int i = 0;
         while (i < n)
         {
             var gpu = _translucent[_translucentOrder[i]].Gpu;
-            int run = 0;
-            while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) _translucentRun[run++] = _translucent[_translucentOrder[i++]].Transform;
+            int first = i;
+            while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) i++;
             // See-through meshes (the shield bubble) are smooth and mostly glow: lighting per vertex is enough.
-            Raylib.DrawMeshInstanced(gpu.Mesh, gpu.Welded ? _faceLit.Material : _vertexLit.Material, _translucentRun, run);
-            instances += run;
+            DrawInstances(gpu, gpu.Welded ? _faceLit : _vertexLit, _translucentVbo, first, i - first, ref shader);
+            instances += i - first;
             calls++;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
@@ -820,6 +874,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.Clear();
         foreach (var b in _batches)
             if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+        if (_translucentVbo != 0) Rlgl.UnloadVertexBuffer(_translucentVbo);
         _batches.Clear();
         _batchByMesh.Clear();
         _pixelLit.Dispose();

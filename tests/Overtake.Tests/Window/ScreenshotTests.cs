@@ -51,6 +51,25 @@ public sealed class ScreenshotTests
     }
 
     [DisplayFact]
+    public void A_sky_changed_by_the_first_tick_is_the_one_drawn_round_the_ground_in_that_frame()
+    {
+        // The window is cleared before the tick; the axes scene's first tick turns its grey sky blue.
+        var dir = DesktopExe.TempDir();
+        var png = Path.Combine(dir, "first.png");
+
+        var run = DesktopExe.Run("--scene", "DemoAxes", "--screenshot", png, "--frames", "1", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var image = PngImage.Load(png);
+        // Above the horizon (the sky's band) and below it beside the far edge of the ground (the clear).
+        foreach (var (x, y) in new[] { (20, 40), (20, 360), (1220, 360) })
+        {
+            var c = image.Mean(x, y, 40, 20);
+            Assert.True(Math.Abs(c.R - 0x18) < 6 && Math.Abs(c.G - 0x38) < 6 && Math.Abs(c.B - 0x68) < 6, $"at {x},{y}: {c}");
+        }
+    }
+
+    [DisplayFact]
     public void A_recorded_run_replays_to_the_same_input_and_the_same_picture()
     {
         var dir = DesktopExe.TempDir();
