@@ -149,6 +149,7 @@ public static class Program
     {
         GameContent.Register(engine);
         DemoAxesScene.Register(engine);
+        DemoLampsScene.Register(engine);
     }
 
 }

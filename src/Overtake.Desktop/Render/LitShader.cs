@@ -1,9 +1,10 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace Overtake.Desktop.Render;
 
 /// <summary>
-/// The one lit shader, for instanced draws. Positions and normals are in the game's world frame, moved
+/// The lit shaders, for instanced draws. Positions and normals are in the game's world frame, moved
 /// so that the camera sits at the origin; the view matrix does the mirroring into OpenGL's frame.
 /// Each instance's matrix carries its tint in the spare row, with 2 added to alpha for emissive meshes.
 /// </summary>
@@ -11,11 +12,36 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    /// <summary>How a shader lights a mesh.</summary>
+    public enum Kinds
+    {
+        /// <summary>Every pixel (surfaces that light pools fall on: the road).</summary>
+        PerPixel,
+        /// <summary>Every vertex, colours blended across faces.</summary>
+        PerVertex,
+        /// <summary>Every vertex, each face of one colour taken from its last vertex (welded meshes).</summary>
+        PerFace,
+    }
+
+    // One light's share. A point light comes with cone limits that make the smoothstep exactly 1, so spots and
+    // points share one branch-free path; out of reach the falloff is exactly 0.
+    private const string LampSource = """
+        vec3 lamp(vec4 pos, vec4 col, vec4 dir, vec3 p, vec3 n)
+        {
+            vec3 d = pos.xyz - p;
+            float dist = sqrt(dot(d, d));
+            vec3 l = d / max(dist, 0.0001);
+            float att = clamp(1.0 - dist / pos.w, 0.0, 1.0);
+            att *= att;
+            att *= smoothstep(col.w, dir.w, dot(-l, dir.xyz));
+            return col.rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * att;
+        }
+        """;
+
     // Per pixel: faces of one colour and one normal each (the road's quads), so those and the sun's share
     // come flat from the face's last vertex; the position is interpolated for the lights' pools, and the fog
     // factor, which is linear in the distance, from the corners (a length per pixel cost a quarter of the frame).
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -53,8 +79,29 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string FragmentSource = """
+        in vec3 fragPos;
+        in float fragFog;
+        flat in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec3 fragBase;
+        flat in float fragLit;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = fragBase;
+            if (fragLit > 0.5)
+            {
+                vec3 light = vec3(0.0);
+        //LIGHTS fragPos fragNormal
+                c += fragColor.rgb * light;
+            }
+            finalColor = vec4(mix(c, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
+        }
+        """;
+
     private const string VertexLitSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -64,10 +111,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec2 fogRange;
-        uniform int lightCount;
-        uniform vec4 lightPos[4];
-        uniform vec4 lightColor[4];
-        uniform vec4 lightDir[4];
         out vec4 fragColor;
         out float fragFog;
         void main()
@@ -83,17 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
                 vec3 n = normalize(mat3(c0 / max(dot(c0, c0), 1e-8), c1 / max(dot(c1, c1), 1e-8), c2 / max(dot(c2, c2), 1e-8)) * vertexNormal);
                 vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - world.xyz;
-                    float dist = length(d);
-                    vec3 l = d / max(dist, 0.0001);
-                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                    att *= att;
-                    if (lightColor[i].w > -1.5)
-                        att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
-                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * att;
-                }
+        //LIGHTS world.xyz n
                 color.rgb *= light;
             }
             fragColor = color;
@@ -103,7 +136,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string VertexLitFragmentSource = """
-        #version 330
         in vec4 fragColor;
         in float fragFog;
         uniform vec3 fogColor;
@@ -114,83 +146,68 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPos;
-        in float fragFog;
-        flat in vec3 fragNormal;
-        flat in vec4 fragColor;
-        flat in vec3 fragBase;
-        flat in float fragLit;
-        uniform vec3 fogColor;
-        uniform int lightCount;
-        uniform vec4 lightPos[4];
-        uniform vec4 lightColor[4];
-        uniform vec4 lightDir[4];
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = fragBase;
-            if (fragLit > 0.5)
-            {
-                vec3 light = vec3(0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float dist2 = dot(d, d);
-                    // Out of reach: skipped, and a block of pixels all out of reach skips the whole light.
-                    if (dist2 >= lightPos[i].w * lightPos[i].w) continue;
-                    float dist = sqrt(dist2);
-                    vec3 l = d / max(dist, 0.0001);
-                    float att = 1.0 - dist / lightPos[i].w;
-                    att *= att;
-                    if (lightColor[i].w > -1.5)
-                        att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
-                    light += lightColor[i].rgb * (max(dot(fragNormal, l), 0.0) * 0.8 + 0.2) * att;
-                }
-                c += fragColor.rgb * light;
-            }
-            finalColor = vec4(mix(c, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
-        }
-        """;
-
-    /// <param name="perPixel">Light every pixel (surfaces that light pools fall on: the road), or light every vertex
-    /// (everything else: flat-faced boxes and cones light the same either way).</param>
-    /// <param name="flatFaces">For vertex lighting: each face takes its colour from its last vertex (welded meshes).</param>
-    public LitShader(bool perPixel, bool flatFaces = false)
+    /// <param name="kind">Where the lighting is worked out.</param>
+    /// <param name="lights">How many lights the shader adds (0 to <see cref="MaxLights"/>). A software rasteriser runs
+    /// every turn of a loop for every pixel and pays for the loop even when it has no turn, so each count is a
+    /// shader of its own, its lights written out one after another.</param>
+    public LitShader(Kinds kind, int lights)
     {
-        Shader = perPixel ? Raylib.LoadShaderFromMemory(VertexSource, FragmentSource)
-            : flatFaces ? Raylib.LoadShaderFromMemory(Flat(VertexLitSource), Flat(VertexLitFragmentSource))
-            : Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource);
+        if (lights < 0 || lights > MaxLights) throw new ArgumentOutOfRangeException(nameof(lights));
+        Kind = kind;
+        Lights = lights;
+        var (vs, fs) = kind == Kinds.PerPixel ? (VertexSource, FragmentSource) : (VertexLitSource, VertexLitFragmentSource);
+        vs = WithLights(vs, lights);
+        fs = WithLights(fs, lights);
+        if (kind == Kinds.PerFace)
+        {
+            vs = vs.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
+            fs = fs.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
+        }
+        Shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile on this GL.");
         // The instance matrices go to this attribute, not to a model-matrix uniform.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
-        SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        LightPos = Raylib.GetShaderLocation(Shader, "lightPos");
-        LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        SunDir = Location(true, "sunDir");
+        SunColor = Location(true, "sunColor");
+        Ambient = Location(true, "ambient");
+        FogColor = Location(true, "fogColor");
+        FogRange = Location(true, "fogRange");
+        LightPos = Location(lights > 0, "lightPos");
+        LightColor = Location(lights > 0, "lightColor");
+        LightDir = Location(lights > 0, "lightDir");
     }
 
-    /// <summary>The vertex-lit pair with each face's colour taken from its last vertex (for welded meshes).</summary>
-    private static string Flat(string source) =>
-        source.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal)
-              .Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
+    /// <summary>A uniform's location; one the shader does not have (no lights) is not asked for, so nothing is logged.</summary>
+    private int Location(bool has, string name) => has ? Raylib.GetShaderLocation(Shader, name) : -1;
 
-    public Shader Shader;
-    public Material Material;
-    public readonly int SunDir, SunColor, Ambient, FogColor, FogRange, LightCount, LightPos, LightColor, LightDir;
-
-    public void Dispose()
+    /// <summary>The source with its version, its light uniforms and the lights' shares written out where it marks them.</summary>
+    private static string WithLights(string source, int lights)
     {
-        // The material's own shader is this one; unloading the material alone would free it twice.
-        Raylib.UnloadShader(Shader);
+        int at = source.IndexOf("//LIGHTS ", StringComparison.Ordinal);
+        string head = "#version 330\n";
+        if (at < 0) return head + source;
+        int end = source.IndexOf('\n', at);
+        var args = source[(at + "//LIGHTS ".Length)..end].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var calls = new System.Text.StringBuilder();
+        for (int i = 0; i < lights; i++)
+            calls.Append(CultureInfo.InvariantCulture, $"light += lamp(lightPos[{i}], lightColor[{i}], lightDir[{i}], {args[0]}, {args[1]});\n");
+        string declarations = lights == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"uniform vec4 lightPos[{lights}];\nuniform vec4 lightColor[{lights}];\nuniform vec4 lightDir[{lights}];\n{LampSource}\n");
+        int main = source.IndexOf("void main()", StringComparison.Ordinal);
+        return head + source[..main] + declarations + source[main..at] + calls + source[(end + 1)..];
     }
+
+    public Kinds Kind { get; }
+    /// <summary>How many lights this shader adds.</summary>
+    public int Lights { get; }
+    public Shader Shader;
+    public readonly int Mvp, SunDir, SunColor, Ambient, FogColor, FogRange, LightPos, LightColor, LightDir;
+
+    /// <summary>The frame whose shared values (matrix, sun, fog) this shader holds, and which of that frame's lights.</summary>
+    public int PreparedFrame = -1;
+    public int PreparedLights = -1;
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -26,9 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int MaxGlows = 256;
 
-    private readonly LitShader _pixelLit = new(perPixel: true);
-    private readonly LitShader _vertexLit = new(perPixel: false);
-    private readonly LitShader _faceLit = new(perPixel: false, flatFaces: true);
+    // Every kind of lit shader for every number of lights, indexed [kind, lights].
+    private readonly LitShader[,] _shaders = MakeShaders();
     private readonly Texture2D _glow = GlowTexture();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
     private readonly Dictionary<int, Batch> _batchByMesh = new();
@@ -41,6 +40,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightColor = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] _planes = new Vector4[6];
+    // This frame's lights, and the shared values every shader takes (set on each shader the first time it draws).
+    private int _lightCount;
+    private readonly Vector4[] _subPos = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _subColor = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _subDir = new Vector4[LitShader.MaxLights];
+    private int _frame;
+    private Matrix4x4 _mvp;
+    private Vector3 _sunDir, _sunColor, _ambient, _fogColor;
+    private Vector2 _fogRange;
     private Engine? _builtFor;
     private int _builtVersion = -1;
     private bool _dirty = true;
@@ -88,6 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public float Nearest;
         public bool Translucent;
+        /// <summary>Where this frame's drawn instances lie (round the camera), and which of its lights reach them.</summary>
+        public Vector3 Min, Max;
+        public int Lights;
         /// <summary>This batch's own instance buffer, kept from frame to frame and refilled in place.</summary>
         public uint Vbo;
         public int VboBytes;
@@ -166,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RefreshInstances(camPos);
         }
         SortBatchesNearFirst();
-        SetUniforms(engine, settings, camPos, far);
+        SetFrameValues(engine, settings, camPos, far);
 
         // Flush the 2D batch (the sky) with its own matrices before switching to ours.
         Rlgl.DrawRenderBatchActive();
@@ -182,15 +193,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         int instances = 0, calls = 0, triangles = 0, flushedAt = 0;
-        // The shaders get this frame's view × projection once; the batches then only switch programs.
-        var mvp = Matrix4x4.Transpose(viewProj);
-        Rlgl.EnableShader(_pixelLit.Shader.Id);
-        Rlgl.SetUniformMatrix(_pixelLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        Rlgl.EnableShader(_vertexLit.Shader.Id);
-        Rlgl.SetUniformMatrix(_vertexLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        Rlgl.EnableShader(_faceLit.Shader.Id);
-        Rlgl.SetUniformMatrix(_faceLit.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        uint shader = _vertexLit.Shader.Id;
+        // Each shader gets this frame's view × projection, sun and fog the first time it draws in the frame.
+        _mvp = Matrix4x4.Transpose(viewProj);
+        uint shader = 0;
         // Opaque meshes near to far with blending off (a software rasteriser pays for every blend), then
         // the see-through ones far to near over them.
         Rlgl.DisableColorBlend();
@@ -198,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || b.Translucent) continue;
-            DrawBatch(b, ShaderFor(b), ref shader);
+            DrawBatch(b, ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
@@ -216,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || !b.Translucent) continue;
-            DrawBatch(b, ShaderFor(b), ref shader);
+            DrawBatch(b, ref shader);
             instances += b.Count;
             triangles += b.Count * (b.Mesh.Indices.Length / 3);
             calls++;
@@ -248,11 +253,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// One instanced draw of a batch from its own instance buffer. Raylib's instanced draw makes and frees a
     /// buffer on every call; this one is refilled in place (the frame that used it last has been presented).
     /// </summary>
-    private static void DrawBatch(Batch b, LitShader sh, ref uint current)
+    private void DrawBatch(Batch b, ref uint current)
     {
         int bytes = b.Count * sizeof(Matrix4x4);
         fixed (Matrix4x4* p = b.Transforms) Fill(ref b.Vbo, ref b.VboBytes, p, bytes, b.Transforms.Length * sizeof(Matrix4x4));
-        DrawInstances(b.Gpu, sh, b.Vbo, 0, b.Count, ref current);
+        var kind = b.Mesh.PixelLit ? LitShader.Kinds.PerPixel : b.Gpu.Welded ? LitShader.Kinds.PerFace : LitShader.Kinds.PerVertex;
+        DrawInstances(b.Gpu, kind, b.Lights, b.Vbo, 0, b.Count, ref current);
     }
 
     /// <summary>Writes an instance buffer's first bytes, making it (at least <paramref name="capacity"/> bytes) when too small.</summary>
@@ -267,14 +273,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
     }
 
-    /// <summary>An instanced draw of a mesh, its instances' matrices read from a buffer from the given instance on.</summary>
-    private static void DrawInstances(GpuMesh gpu, LitShader sh, uint vbo, int first, int count, ref uint current)
+    /// <summary>
+    /// An instanced draw of a mesh, its instances' matrices read from a buffer from the given instance on, lit by the
+    /// frame's lights in <paramref name="lights"/> (a bit each) with the shader that adds exactly that many.
+    /// </summary>
+    private void DrawInstances(GpuMesh gpu, LitShader.Kinds kind, int lights, uint vbo, int first, int count, ref uint current)
     {
+        var sh = _shaders[(int)kind, System.Numerics.BitOperations.PopCount((uint)lights)];
         if (current != sh.Shader.Id)
         {
             Rlgl.EnableShader(sh.Shader.Id);
             current = sh.Shader.Id;
         }
+        Prepare(sh, lights);
         Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
         Rlgl.EnableVertexBuffer(vbo);
         int loc = sh.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
@@ -293,7 +304,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles sent before the opaque pass's first flush, and then between its flushes.</summary>
     private const int FirstFlushTriangles = 1000, FlushEveryTriangles = 5000;
 
-    private LitShader ShaderFor(Batch b) => b.Mesh.PixelLit ? _pixelLit : b.Gpu.Welded ? _faceLit : _vertexLit;
 
     /// <summary>The camera that draws: active, highest depth (as <see cref="Camera.Main"/>, without needing a current engine).</summary>
     private static Camera? MainCamera(Engine engine)
@@ -559,6 +569,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             int n = 0;
             float nearest = float.MaxValue;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             bool translucent = b.Gpu.HasAlpha;
             for (int i = 0; i < list.Count; i++)
             {
@@ -583,6 +594,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float dist = MathF.Max(0f, center.Length() - radius);
                 if (dist > r.DrawDistance) continue;
                 nearest = MathF.Min(nearest, dist);
+                min = Vector3.Min(min, center - new Vector3(radius));
+                max = Vector3.Max(max, center + new Vector3(radius));
                 b.Keys[n] = dist;
                 if (r.Tint.A < 0.999f) translucent = true;
                 b.Transforms[n++] = Matrix4x4.Transpose(Pack(m, r.Tint, r.Emissive));
@@ -592,6 +605,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             b.Count = n;
             b.Nearest = nearest;
             b.Translucent = translucent;
+            b.Min = min;
+            b.Max = max;
         }
         return true;
     }
@@ -643,7 +658,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int first = i;
             while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) i++;
             // See-through meshes (the shield bubble) are smooth and mostly glow: lighting per vertex is enough.
-            DrawInstances(gpu, gpu.Welded ? _faceLit : _vertexLit, _translucentVbo, first, i - first, ref shader);
+            DrawInstances(gpu, gpu.Welded ? LitShader.Kinds.PerFace : LitShader.Kinds.PerVertex, (1 << _lightCount) - 1,
+                _translucentVbo, first, i - first, ref shader);
             instances += i - first;
             calls++;
         }
@@ -683,9 +699,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ lights and uniforms
 
-    private void SetUniforms(Engine engine, RenderSettingsData s, Vector3 camPos, float far)
+    /// <summary>This frame's lights and shared shader values, and which lights reach each batch.</summary>
+    private void SetFrameValues(Engine engine, RenderSettingsData s, Vector3 camPos, float far)
     {
-        int count = PickLights(engine, camPos);
+        _frame++;
+        int count = _lightCount = PickLights(engine, camPos);
         for (int i = 0; i < count; i++)
         {
             var l = _lights[i]!;
@@ -700,34 +718,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _lightColor[i] = new Vector4(c, -2f);
-                _lightDir[i] = new Vector4(0, 0, 1, 1);
+                // Cone limits below any cosine: the shader's cone factor is exactly 1.
+                _lightColor[i] = new Vector4(c, -3f);
+                _lightDir[i] = new Vector4(0, 0, 1, -2f);
             }
         }
-        SetUniforms(_pixelLit, s, far, count);
-        SetUniforms(_vertexLit, s, far, count);
-        SetUniforms(_faceLit, s, far, count);
+        _sunDir = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        _sunColor = Rgb(s.SunColor);
+        _ambient = Rgb(s.Ambient);
+        _fogColor = Rgb(s.FogColor);
+        _fogRange = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
+
+        // A light whose reach misses every instance of a batch adds exactly nothing to it: leave it out there.
+        for (int bi = 0; bi < _batches.Count; bi++)
+        {
+            var b = _batches[bi];
+            int mask = 0;
+            if (b.Count > 0)
+                for (int i = 0; i < count; i++)
+                {
+                    var lp = _lightPos[i];
+                    var at = new Vector3(lp.X, lp.Y, lp.Z);
+                    var gap = Vector3.Max(Vector3.Max(b.Min - at, at - b.Max), Vector3.Zero);
+                    if (gap.LengthSquared() < lp.W * lp.W) mask |= 1 << i;
+                }
+            b.Lights = mask;
+        }
     }
 
-    private void SetUniforms(LitShader sh, RenderSettingsData s, float far, int count)
+    /// <summary>Gives a shader (bound) this frame's shared values, once a frame, and the lights it is to add.</summary>
+    private void Prepare(LitShader sh, int lights)
     {
-        var sun = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
-        var sunColor = Rgb(s.SunColor);
-        var ambient = Rgb(s.Ambient);
-        var fogColor = Rgb(s.FogColor);
-        var fog = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
-        Raylib.SetShaderValue(sh.Shader, sh.SunDir, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.SunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.Ambient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogColor, &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogRange, &fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sh.Shader, sh.LightCount, &count, ShaderUniformDataType.Int);
-        fixed (Vector4* lp = _lightPos, lc = _lightColor, ld = _lightDir)
+        if (sh.PreparedFrame != _frame)
         {
-            Raylib.SetShaderValueV(sh.Shader, sh.LightPos, lp, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-            Raylib.SetShaderValueV(sh.Shader, sh.LightColor, lc, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-            Raylib.SetShaderValueV(sh.Shader, sh.LightDir, ld, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+            Rlgl.SetUniformMatrix(sh.Mvp, _mvp);
+            SetVec3(sh.SunDir, _sunDir);
+            SetVec3(sh.SunColor, _sunColor);
+            SetVec3(sh.Ambient, _ambient);
+            SetVec3(sh.FogColor, _fogColor);
+            var fog = _fogRange;
+            Rlgl.SetUniform(sh.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+            sh.PreparedFrame = _frame;
+            sh.PreparedLights = -1;
         }
+        if (sh.Lights == 0 || sh.PreparedLights == lights) return;
+        int k = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((lights & (1 << i)) == 0) continue;
+            _subPos[k] = _lightPos[i];
+            _subColor[k] = _lightColor[i];
+            _subDir[k] = _lightDir[i];
+            k++;
+        }
+        fixed (Vector4* lp = _subPos, lc = _subColor, ld = _subDir)
+        {
+            Rlgl.SetUniform(sh.LightPos, lp, (int)ShaderUniformDataType.Vec4, k);
+            Rlgl.SetUniform(sh.LightColor, lc, (int)ShaderUniformDataType.Vec4, k);
+            Rlgl.SetUniform(sh.LightDir, ld, (int)ShaderUniformDataType.Vec4, k);
+        }
+        sh.PreparedLights = lights;
+    }
+
+    private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static LitShader[,] MakeShaders()
+    {
+        var all = new LitShader[3, LitShader.MaxLights + 1];
+        for (int k = 0; k < 3; k++)
+            for (int n = 0; n <= LitShader.MaxLights; n++)
+                all[k, n] = new LitShader((LitShader.Kinds)k, n);
+        return all;
     }
 
     /// <summary>The enabled point and spot lights nearest the camera whose reach is in view, at most four.</summary>
@@ -877,9 +938,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_translucentVbo != 0) Rlgl.UnloadVertexBuffer(_translucentVbo);
         _batches.Clear();
         _batchByMesh.Clear();
-        _pixelLit.Dispose();
-        _vertexLit.Dispose();
-        _faceLit.Dispose();
+        foreach (var sh in _shaders) sh.Dispose();
         Raylib.UnloadTexture(_glow);
     }
 }

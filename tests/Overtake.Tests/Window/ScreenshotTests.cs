@@ -70,6 +70,26 @@ public sealed class ScreenshotTests
     }
 
     [DisplayFact]
+    public void Each_lamp_lights_the_tiles_in_its_reach_and_no_other()
+    {
+        // Two tiles of one mesh, a red lamp over the left and a blue one over the right; a far tile of its own
+        // mesh that neither reaches.
+        var dir = DesktopExe.TempDir();
+        var png = Path.Combine(dir, "lamps.png");
+
+        var run = DesktopExe.Run("--scene", "DemoLamps", "--screenshot", png, "--frames", "2", "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var image = PngImage.Load(png);
+        var left = image.Mean(420, 430, 60, 30);
+        var right = image.Mean(800, 430, 60, 30);
+        var far = image.Mean(610, 258, 60, 20);
+        Assert.True(left.R > left.B + 25, $"left tile {left}");
+        Assert.True(right.B > right.R + 25, $"right tile {right}");
+        Assert.True(Math.Abs(far.R - far.B) < 4 && far.R > 24, $"far tile {far}");
+    }
+
+    [DisplayFact]
     public void A_recorded_run_replays_to_the_same_input_and_the_same_picture()
     {
         var dir = DesktopExe.TempDir();
