@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Every kind of lit shader for every number of lights, indexed [kind, lights].
     private readonly LitShader[,] _shaders = MakeShaders();
     private readonly Texture2D _glow = GlowTexture();
+    private readonly Shader _plainColor = PlainColorShader();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
     private readonly Dictionary<int, Batch> _batchByMesh = new();
     private readonly List<Batch> _batches = new();
@@ -412,6 +413,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Raylib's 2D vertex stage with a fragment stage that takes the vertex colour as it is.</summary>
+    private static Shader PlainColorShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            out vec4 finalColor;
+            void main() { finalColor = fragColor; }
+            """);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The plain-colour shader did not compile on this GL.");
+        return shader;
+    }
+
     private static Texture2D GlowTexture()
     {
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(0, 0, 0, 255));
@@ -423,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ sky
 
-    private static void DrawSky(RenderSettingsData s, Quaternion camRot, in Matrix4x4 viewProj, in CanvasMapping canvas, float fov)
+    private void DrawSky(RenderSettingsData s, Quaternion camRot, in Matrix4x4 viewProj, in CanvasMapping canvas, float fov)
     {
         // Where the horizon (the level direction the camera faces) lands on screen.
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
@@ -443,6 +459,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // frame's clear when the canvas fills the window, which the software rasteriser does for next to nothing.
         bool whole = canvas.FillsWindow;
         Rlgl.DrawRenderBatchActive();
+        // Plain colours only: the 2D shader's texture look-up (of a white pixel) is work for every sky pixel.
+        Raylib.BeginShaderMode(_plainColor);
         Rlgl.DisableColorBlend();
         if (y1 > y0)
         {
@@ -475,6 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 4f, halo, new RColor(disc.R, disc.G, disc.B, (byte)0));
             Raylib.DrawCircleV(at, r, disc);
         }
+        Raylib.EndShaderMode();
     }
 
     /// <summary>Where a direction from the viewer lands on screen; false when it is behind the camera or off the view.</summary>
@@ -940,5 +959,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchByMesh.Clear();
         foreach (var sh in _shaders) sh.Dispose();
         Raylib.UnloadTexture(_glow);
+        Raylib.UnloadShader(_plainColor);
     }
 }
