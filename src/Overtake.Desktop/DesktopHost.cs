@@ -208,9 +208,6 @@ internal sealed class DesktopHost : IDisposable
             stats?.BeginFrame();
 
             var canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The clear goes to the rasteriser first, to be done while the simulation runs.
-            Raylib.BeginDrawing();
-            _renderer!.BeginFrame(engine, canvas);
             InputFrame frameInput;
             float dt;
             if (_replay is not null && _replay.TryGet(frame, out float recordedDt, out var recorded))
@@ -240,10 +237,11 @@ internal sealed class DesktopHost : IDisposable
             engine.Tick(dt, frameInput);
             ApplyFullScreen(engine);
             if (stopAfter is null) ApplyFramePacing(engine);
-            // Full screen toggled by the tick: draw the frame at the window's new size (cleared again).
+            // Full screen toggled by the tick: draw the frame at the window's new size.
             if (Raylib.GetScreenWidth() != canvas.WindowWidth || Raylib.GetScreenHeight() != canvas.WindowHeight)
                 canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            Raylib.BeginDrawing();
             stats?.BeginSection();
             _renderer!.Draw(engine, canvas);
             stats?.EndDrawSection();

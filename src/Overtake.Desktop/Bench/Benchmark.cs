@@ -318,7 +318,7 @@ internal static class Benchmark
         return a[Math.Min(a.Length - 1, (int)(p * a.Length))];
     }
 
-    /// <summary>One frame as the desktop host draws it: clear, tick, 3D view, 2D pass, present, scene switch.</summary>
+    /// <summary>One frame as the desktop host draws it: tick, 3D view, 2D pass, present, scene switch.</summary>
     private sealed class Window(Engine engine, SceneRenderer renderer, RaylibDraw2D draw)
     {
         /// <summary>Milliseconds spent in the simulation, the 3D view, the 2D pass and the present, summed over the frames.</summary>
@@ -328,11 +328,10 @@ internal static class Benchmark
         {
             var canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            renderer.BeginFrame(engine, canvas);
             engine.MakeCurrent();
             engine.Tick(dt, default);
             long t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
             renderer.Draw(engine, canvas);
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();

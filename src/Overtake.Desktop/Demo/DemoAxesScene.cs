@@ -7,8 +7,8 @@ namespace Overtake.Desktop.Demo;
 /// A still scene that pins down the frame the renderer draws in: the camera looks along +z, so the red
 /// block (+x) must show on the right, the green one (+y) on top and the blue one (+z) straight ahead; the
 /// white arrow has a yaw of +45° and must point ahead and to the right. Its sky, grey when built, turns blue
-/// in the first frame's tick, after the window has been cleared for that frame: the frame must still show the
-/// blue sky round the ground. The window tests read its colours.
+/// in the first frame's tick: that frame must already show the blue sky round the ground. The window tests
+/// read its colours.
 /// </summary>
 internal static class DemoAxesScene
 {

@@ -105,42 +105,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int VboBytes;
     }
 
-    // What BeginFrame cleared the window to this frame, so that Draw does not clear it again.
-    private RColor _clearedTo;
-    private int _clearedWidth = -1, _clearedHeight = -1;
-
-    /// <summary>
-    /// Clears the window for the frame about to be drawn and hands the clear to the GL driver at once. Called
-    /// before the frame's simulation, so that a software rasteriser clears while the tick runs instead of after
-    /// it; <see cref="Draw"/> clears again only if the scene's sky changed colour or the window its size since.
-    /// </summary>
-    public void BeginFrame(Engine engine, in CanvasMapping canvas)
-    {
-        _clearedTo = ClearColor(engine, canvas);
-        _clearedWidth = canvas.WindowWidth;
-        _clearedHeight = canvas.WindowHeight;
-        Raylib.ClearBackground(_clearedTo);
-        GlFlush.Now();
-    }
-
     /// <summary>The sky's horizon where the scene fills the window with its 3D view, black round a letterboxed one.</summary>
     private static RColor ClearColor(Engine engine, in CanvasMapping canvas) =>
         canvas.FillsWindow && MainCamera(engine) is not null ? ToRaylib(engine.Render.SkyHorizon) : new RColor(0, 0, 0, 255);
 
-    /// <summary>Clears to the colour this frame needs unless BeginFrame already did.</summary>
-    private void ClearFor(Engine engine, in CanvasMapping canvas)
-    {
-        var color = ClearColor(engine, canvas);
-        bool done = _clearedWidth == canvas.WindowWidth && _clearedHeight == canvas.WindowHeight &&
-            _clearedTo.R == color.R && _clearedTo.G == color.G && _clearedTo.B == color.B && _clearedTo.A == color.A;
-        _clearedWidth = _clearedHeight = -1;
-        if (!done) Raylib.ClearBackground(color);
-    }
-
     /// <summary>Draws the scene into the canvas rectangle of the window.</summary>
     public void Draw(Engine engine, in CanvasMapping canvas)
     {
-        ClearFor(engine, canvas);
+        // The frame's one clear, before anything is drawn: a software rasteriser folds it into the first part.
+        Gl.Clear(ClearColor(engine, canvas));
         var settings = engine.Render;
         var cam = MainCamera(engine);
         if (cam is null)
@@ -213,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // of it at the present (each hand-over costs a round of waking the rasteriser's threads).
             if (triangles - flushedAt >= (flushedAt == 0 ? FirstFlushTriangles : FlushEveryTriangles))
             {
-                GlFlush.Now();
+                Gl.Flush();
                 flushedAt = triangles;
             }
         }

@@ -53,7 +53,7 @@ public sealed class ScreenshotTests
     [DisplayFact]
     public void A_sky_changed_by_the_first_tick_is_the_one_drawn_round_the_ground_in_that_frame()
     {
-        // The window is cleared before the tick; the axes scene's first tick turns its grey sky blue.
+        // The axes scene's first tick turns its grey sky blue.
         var dir = DesktopExe.TempDir();
         var png = Path.Combine(dir, "first.png");
 
