@@ -153,7 +153,6 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader(Kinds kind, int lights)
     {
         if (lights < 0 || lights > MaxLights) throw new ArgumentOutOfRangeException(nameof(lights));
-        Kind = kind;
         Lights = lights;
         var (vs, fs) = kind == Kinds.PerPixel ? (VertexSource, FragmentSource) : (VertexLitSource, VertexLitFragmentSource);
         vs = WithLights(vs, lights);
@@ -169,18 +168,16 @@ internal sealed unsafe class LitShader : IDisposable
         // The instance matrices go to this attribute, not to a model-matrix uniform.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
-        SunDir = Location(true, "sunDir");
-        SunColor = Location(true, "sunColor");
-        Ambient = Location(true, "ambient");
-        FogColor = Location(true, "fogColor");
-        FogRange = Location(true, "fogRange");
-        LightPos = Location(lights > 0, "lightPos");
-        LightColor = Location(lights > 0, "lightColor");
-        LightDir = Location(lights > 0, "lightDir");
+        SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        // A shader without lights has no light uniforms; not asking for them keeps Raylib from logging their absence.
+        LightPos = lights > 0 ? Raylib.GetShaderLocation(Shader, "lightPos") : -1;
+        LightColor = lights > 0 ? Raylib.GetShaderLocation(Shader, "lightColor") : -1;
+        LightDir = lights > 0 ? Raylib.GetShaderLocation(Shader, "lightDir") : -1;
     }
-
-    /// <summary>A uniform's location; one the shader does not have (no lights) is not asked for, so nothing is logged.</summary>
-    private int Location(bool has, string name) => has ? Raylib.GetShaderLocation(Shader, name) : -1;
 
     /// <summary>The source with its version, its light uniforms and the lights' shares written out where it marks them.</summary>
     private static string WithLights(string source, int lights)
@@ -199,7 +196,6 @@ internal sealed unsafe class LitShader : IDisposable
         return head + source[..main] + declarations + source[main..at] + calls + source[(end + 1)..];
     }
 
-    public Kinds Kind { get; }
     /// <summary>How many lights this shader adds.</summary>
     public int Lights { get; }
     public Shader Shader;

@@ -7,6 +7,16 @@ namespace Overtake.Tests.Window;
 /// </summary>
 public sealed class ScreenshotTests
 {
+    /// <summary>Starts the executable in a scene, saves the given frame and reads the picture back.</summary>
+    private static PngImage SceneShot(string scene, int frames)
+    {
+        var dir = DesktopExe.TempDir();
+        var png = Path.Combine(dir, "shot.png");
+        var run = DesktopExe.Run("--scene", scene, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir);
+        Assert.True(run.ExitCode == 0, run.All);
+        return PngImage.Load(png);
+    }
+
     [DisplayFact]
     public void The_run_draws_road_car_and_sky_in_a_full_varied_picture_and_logs_to_the_data_folder()
     {
@@ -34,13 +44,7 @@ public sealed class ScreenshotTests
     [DisplayFact]
     public void The_world_is_drawn_with_plus_x_on_the_right_plus_y_up_and_plus_z_ahead()
     {
-        var dir = DesktopExe.TempDir();
-        var png = Path.Combine(dir, "axes.png");
-
-        var run = DesktopExe.Run("--scene", "DemoAxes", "--screenshot", png, "--frames", "2", "--data-dir", dir);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        var image = PngImage.Load(png);
+        var image = SceneShot("DemoAxes", frames: 2);
         var red = Centroid(image, p => p.R > 200 && p.G < 60 && p.B < 60);
         var green = Centroid(image, p => p.G > 200 && p.R < 60 && p.B < 60);
         var blue = Centroid(image, p => p.B > 200 && p.R < 60 && p.G < 60);
@@ -54,13 +58,7 @@ public sealed class ScreenshotTests
     public void A_sky_changed_by_the_first_tick_is_the_one_drawn_round_the_ground_in_that_frame()
     {
         // The axes scene's first tick turns its grey sky blue.
-        var dir = DesktopExe.TempDir();
-        var png = Path.Combine(dir, "first.png");
-
-        var run = DesktopExe.Run("--scene", "DemoAxes", "--screenshot", png, "--frames", "1", "--data-dir", dir);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        var image = PngImage.Load(png);
+        var image = SceneShot("DemoAxes", frames: 1);
         // Above the horizon (the sky's band) and below it beside the far edge of the ground (the clear).
         foreach (var (x, y) in new[] { (20, 40), (20, 360), (1220, 360) })
         {
@@ -74,13 +72,7 @@ public sealed class ScreenshotTests
     {
         // Two tiles of one mesh, a red lamp over the left and a blue one over the right; a far tile of its own
         // mesh that neither reaches.
-        var dir = DesktopExe.TempDir();
-        var png = Path.Combine(dir, "lamps.png");
-
-        var run = DesktopExe.Run("--scene", "DemoLamps", "--screenshot", png, "--frames", "2", "--data-dir", dir);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        var image = PngImage.Load(png);
+        var image = SceneShot("DemoLamps", frames: 2);
         var left = image.Mean(420, 430, 60, 30);
         var right = image.Mean(800, 430, 60, 30);
         var far = image.Mean(610, 258, 60, 20);
