@@ -143,9 +143,10 @@ public class Camfollow : Behaviour
             _boostshown = car.Boosting;
             Boostereffect?.SetActive(car.Boosting);
         }
-        if (car.Hardshakes != _hardseen) Cameranim?.SetTrigger("Shakenow");
-        if (car.Slightshakes != _slightseen) Cameranim?.SetTrigger("Shakeslight");
-        Seencar(car);
+        // One shake a knock; scrapes first, as a scrape comes before the hit or the landing it leads to.
+        for (; _slightseen < car.Slightshakes; _slightseen++) Cameranim?.SetTrigger("Shakeslight");
+        for (; _hardseen < car.Hardshakes; _hardseen++) Cameranim?.SetTrigger("Shakenow");
+        _pullbacksseen = car.Pullbacks;
     }
 
     protected override void OnLateFrame()
