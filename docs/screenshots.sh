@@ -66,9 +66,10 @@ run_from_menu() { # $1: the day/night choice
 shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 860; }
 shot_night_twoway() { start; run_from_menu "$night_twoway"; hold 740 W; shoot run-night-twoway 1000; }
 shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; shoot run-incar-view 960; }
+shot_incar_turn() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; hold 940 Right; shoot run-incar-turn 952; }
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar incar_turn jump results)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
