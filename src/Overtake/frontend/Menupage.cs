@@ -136,6 +136,12 @@ public class Menupage : Slidingpage
 
     public void ShowModesNow()
     {
+        // The launch's hand-over waits while the player is being asked whether to quit, as pages wait under a pop-up.
+        if (Alive(Quitquestion.instance) && Quitquestion.instance!.IsShown)
+        {
+            Invoke(nameof(ShowModesNow), Modalpoll);
+            return;
+        }
         if (Bgimage is not null && Blurimg is not null) Bgimage.Picture = Blurimg;
         if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
         MenupageDown();

@@ -49,6 +49,26 @@ public sealed class FirstEveningTests
     }
 
     [Fact]
+    public void The_launch_hand_over_to_the_mode_page_waits_while_the_quit_question_is_open()
+    {
+        var m = Knownprofile();
+        Escape(m); // at 1.2 s, before the hand-over due at 2 s
+        Assert.True(m.Shown("Quitquestion"));
+        m.Seconds(2.5f);
+        Assert.True(m.Shown("Quitquestion"));
+        Assert.True(m.Shown("Menupage"));
+        Assert.DoesNotContain("Setout", Menupage.Obj!.Setanim!.TriggerLog);
+        Assert.False(m.Shown("Modeselectionpage"));
+        Assert.False(Modeselectionpage.Obj!.Waitingformodal);
+
+        Escape(m); // no: the hand-over goes on
+        Assert.False(m.Shown("Quitquestion"));
+        m.Seconds(Slidingpage.Modalpoll + 0.6f);
+        Assert.True(m.Shown("Modeselectionpage"));
+        Assert.Contains("Setout", Menupage.Obj.Setanim.TriggerLog);
+    }
+
+    [Fact]
     public void Yes_asks_the_host_to_close_and_saves_nothing_of_its_own()
     {
         var m = Knownprofile(cash: 120);
