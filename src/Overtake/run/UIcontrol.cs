@@ -127,7 +127,10 @@ public partial class UIcontrol : Behaviour
         }
         if (Controlbindings.Pressed(Controlbindings.Pause))
         {
-            if (Shown(Pages.Pauseset)) Hidepauseset();
+            // Over the pause page the help is the page in front: the key closes it and leaves the run paused.
+            var help = Helpoverlay.Obj;
+            if (Alive(help) && help!.Panel is not null && Shown(help.Panel)) help.Hidehelp();
+            else if (Shown(Pages.Pauseset)) Hidepauseset();
             else Showpauseset();
             return;
         }
