@@ -46,13 +46,14 @@ shoot() {
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
 day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
-options="454 605"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
+options="454 605"; records="826 605"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
 shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
 shot_daynight() { start; click 70 $menu_play; click 200 $endless; shoot day-night 300; }
 shot_garage() { start; click 70 $menu_play; click 200 $endless; click 300 $day_oneway; shoot garage 420; }
 shot_settings() { start; click 70 $menu_play; click 200 $gear; shoot settings 320; }
+shot_records() { start; click 70 $menu_play; click 200 $gear; click 320 $records; shoot records 440; }
 shot_options() { start; click 70 $menu_play; click 200 $gear; click 320 $options; shoot options 440; }
 shot_profile() { start; click 70 $menu_play; click 200 $race; click 320 $picture3; shoot profile 360; }
 shot_opponent_search() {
@@ -71,5 +72,5 @@ shot_incar_turn() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; t
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar incar_turn jump results)
+all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump results)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
