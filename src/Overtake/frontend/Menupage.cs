@@ -121,9 +121,19 @@ public class Menupage : Slidingpage
         fade.SetActive(true);
         var img = fade.GetComponent<UiImage>();
         if (img is null) return;
+        // It holds the pointer off the page that is leaving; the page that arrives lets it through (Fadeletsthrough).
+        img.BlocksPointer = true;
         Tween.StopAll(fade);
         img.Alpha = 0f;
         Tween.Value(fade, 0f, 1f, 0.9f, t => img.Alpha = 0.65f * MathF.Sin(MathF.PI * t));
+    }
+
+    /// <summary>A page has begun to slide in: the dip goes on over it, but clicks reach the page from now on.</summary>
+    public static void Fadeletsthrough()
+    {
+        if (!Alive(Obj) || Obj!.Fadeobj is not { } fade || !Alive(fade)) return;
+        var img = fade.GetComponent<UiImage>();
+        if (img is not null) img.BlocksPointer = false;
     }
 
     public void Menupageup()

@@ -98,6 +98,13 @@ internal static class MenuStyle
         return b;
     }
 
+    /// <summary>
+    /// Where every page's back button sits (top left): left of the frame-rate box, whose place is fixed at
+    /// x 90 to 290, y 20 to 60, so the box never covers it.
+    /// </summary>
+    internal static readonly Vector2 Backplace = new(48, -58);
+    internal const float Backsize = 64f;
+
     /// <summary>A round button with an icon on a plate.</summary>
     internal static UiButton Iconbutton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Picture icon, Color plate, Action onClick, bool back = false, float pop = -1f)
     {

@@ -23,13 +23,13 @@ internal static class MenupageBuilder
             // The player need not wait for the automatic hand-over.
             menu.CancelInvoke(nameof(Menupage.ShowModesNow));
             menu.ShowModesNow();
-        }, 40f, pop: 0.3f).RectTransform!.Pivot = Vector2.Zero;
-        Button(page, "Quitbutton", UiAnchor.BottomLeft, new Vector2(396, 96), new Vector2(170, 86), "QUIT", Dark, menu.Showquitquestion, 30f, pop: 0.4f)
+        }, 40f, pop: 0.05f).RectTransform!.Pivot = Vector2.Zero;
+        Button(page, "Quitbutton", UiAnchor.BottomLeft, new Vector2(396, 96), new Vector2(170, 86), "QUIT", Dark, menu.Showquitquestion, 30f, pop: 0.1f)
             .RectTransform!.Pivot = Vector2.Zero;
 
-        Iconbutton(page, "Ratebutton", UiAnchor.BottomRight, new Vector2(-170, 96), 76f, MenuPictures.StarFilled, Dark, menu.Showratepage, pop: 0.45f);
+        Iconbutton(page, "Ratebutton", UiAnchor.BottomRight, new Vector2(-170, 96), 76f, MenuPictures.StarFilled, Dark, menu.Showratepage, pop: 0.12f);
         Label(page, "Ratelabel", UiAnchor.BottomRight, new Vector2(-170, 40), new Vector2(120, 28), "RATE", 20f, Muted);
-        Iconbutton(page, "Sharebutton", UiAnchor.BottomRight, new Vector2(-70, 96), 76f, MenuPictures.Share, Dark, menu.Showsharepage, pop: 0.55f);
+        Iconbutton(page, "Sharebutton", UiAnchor.BottomRight, new Vector2(-70, 96), 76f, MenuPictures.Share, Dark, menu.Showsharepage, pop: 0.16f);
         Label(page, "Sharelabel", UiAnchor.BottomRight, new Vector2(-70, 40), new Vector2(120, 28), "SHARE", 20f, Muted);
 
         menu.Cashtext = BuildCashpill(page, UiAnchor.TopRight, new Vector2(-40, -40));

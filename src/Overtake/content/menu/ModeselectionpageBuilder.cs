@@ -25,14 +25,14 @@ internal static class ModeselectionpageBuilder
             var c = cards[i];
             var b = Ui.Button(page, "Mode " + c.Title, UiAnchor.Center, new Vector2((i - 1) * 350f, -10f), new Vector2(320, 380), "", Cardcolor, c.Click);
             b.Object.GetComponent<UiImage>()!.CornerRadius = 22f;
-            Pop(b.Object, 0.25f + 0.1f * i);
+            Pop(b.Object, 0.04f + 0.05f * i);
             Box(b.Object, "Band", UiAnchor.Top, new Vector2(0, 0), new Vector2(320, 10), c.Color, 5f, new Vector2(0.5f, 1f));
             Icon(b.Object, "Icon", UiAnchor.Top, new Vector2(0, -40), new Vector2(140, 140), c.Icon).RectTransform!.Pivot = new Vector2(0.5f, 1f);
             Label(b.Object, "Name", UiAnchor.Center, new Vector2(0, -60), new Vector2(300, 48), c.Title, 38f);
             Wrapped(b.Object, "Line", new Vector2(0, -118), 280f, c.Line, 20f, Muted);
         }
 
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, mode.ShowMenunow, back: true);
-        Iconbutton(page, "Settingsbutton", UiAnchor.BottomRight, new Vector2(-70, 70), 80f, MenuPictures.Gear, Dark, mode.Showsettings, pop: 0.6f);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, mode.ShowMenunow, back: true);
+        Iconbutton(page, "Settingsbutton", UiAnchor.BottomRight, new Vector2(-70, 70), 80f, MenuPictures.Gear, Dark, mode.Showsettings, pop: 0.15f);
     }
 }

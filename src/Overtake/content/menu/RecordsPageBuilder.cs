@@ -60,6 +60,6 @@ internal static class RecordsPageBuilder
         rp.Charttext = Label(chart, "Charttext", UiAnchor.Bottom, new Vector2(0, 64), new Vector2(500, 30), "", 20f, Muted);
         rp.Emptytext = Label(chart, "Emptytext", UiAnchor.Center, new Vector2(0, 0), new Vector2(480, 36), "NO RUNS YET: GO DRIVE!", 26f, Muted);
 
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, rp.ShowSettingsnow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, rp.ShowSettingsnow, back: true);
     }
 }

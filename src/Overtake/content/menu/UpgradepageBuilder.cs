@@ -23,7 +23,7 @@ internal static class UpgradepageBuilder
         for (int i = 0; i < MenuPictures.Userpicturecount; i++) up.Alluserimgs.Add(MenuPictures.Userpicture(i));
 
         Label(page, "Title", UiAnchor.Top, new Vector2(0, -58), new Vector2(600, 60), "GARAGE", 48f);
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, up.Backbuttonclicked, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, up.Backbuttonclicked, back: true);
         Iconbutton(page, "Storebutton", UiAnchor.TopRight, new Vector2(-64, -58), 72f, MenuPictures.Store, Dark, up.ShowStorenow);
 
         var pill = Box(page, "Cashpill", UiAnchor.TopRight, new Vector2(-120, -58), new Vector2(230, 60), Color.Hex(0x0E1322, 0.82f), 30f, new Vector2(1f, 0.5f));
@@ -63,7 +63,7 @@ internal static class UpgradepageBuilder
         Icon(buy.Object, "Coin", UiAnchor.Right, new Vector2(-178, 0), new Vector2(40, 40), MenuPictures.Coin).RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         up._Pricetext = Label(buy.Object, "_Pricetext", UiAnchor.Right, new Vector2(-24, 0), new Vector2(130, 44), "0", 34f, Color.Hex(0xFFE08A), TextAlign.Right);
         up._Pricetext.RectTransform!.Pivot = new Vector2(1f, 0.5f);
-        Pop(buy.Object, 0.3f);
+        Pop(buy.Object, 0.08f);
         up.Buytbutton = buy.Object;
         var nocash = Box(page, "Nocash", UiAnchor.BottomRight, new Vector2(-40, 148), new Vector2(420, 48), Color.Hex(0x8A1F2B, 0.92f), 14f, new Vector2(1f, 0f));
         up.Nocashtext = Label(nocash.Object, "Nocashtext", UiAnchor.Center, Vector2.Zero, new Vector2(400, 40), "", 22f, Color.White);
@@ -72,7 +72,7 @@ internal static class UpgradepageBuilder
 
         var play = Ui.Button(page, "Playbutton", UiAnchor.BottomRight, new Vector2(-40, 40), new Vector2(340, 96), "PLAY", Green, up.Playbuttonclicked, 42f);
         play.RectTransform!.Pivot = new Vector2(1f, 0f);
-        Pop(play.Object, 0.3f);
+        Pop(play.Object, 0.08f);
         up.Playbutton = play.Object;
         return up;
     }
