@@ -72,13 +72,15 @@ public class Menupage : Slidingpage
     private void Backpressed()
     {
         if (IsDestroyed || !Object.ActiveInHierarchy) return;
-        Showquitquestion();
+        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open(bykeys: true);
     }
 
     /// <summary>Opens the quit question (the QUIT button, or Escape on the main menu).</summary>
     public void Showquitquestion()
     {
-        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open();
+        // Pressed from the keyboard or the pad (Enter, Space, A on the focused QUIT): the question takes the focus.
+        bool bykeys = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadDown(PadButton.A);
+        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open(bykeys);
     }
 
     /// <summary>Shows the stored cash in the pill.</summary>

@@ -119,7 +119,17 @@ public partial class UIcontrol : Behaviour
     private void Shortcuts()
     {
         // A full-screen ad has the keys while it is up, and the one that closed it does nothing more.
-        if (AdNetworks.FullScreenShowing) return;
+        if (AdNetworks.FullScreenShowing)
+        {
+            _adwasup = true;
+            return;
+        }
+        if (_adwasup)
+        {
+            // Back from an ad (a skipped video leaves the offer open): the offer's button has the focus again.
+            _adwasup = false;
+            if (Shown(Pages.Resumpageset) && !Shown(Pages.Pauseset)) Runpages.Focus(Pages.Resumebutton);
+        }
         if (Shown(Pages.Levelcompleteset) || Shown(Pages.Loadingset))
         {
             if (Confirmpressed() && Shown(Pages.Levelcompleteset)) Nextbuttonclicked();
@@ -136,6 +146,8 @@ public partial class UIcontrol : Behaviour
         }
         if (!Shown(Pages.Pauseset) && Shown(Pages.Resumpageset) && Confirmpressed()) Resumebuttonclicked();
     }
+
+    private bool _adwasup;
 
     private bool Confirmpressed()
     {

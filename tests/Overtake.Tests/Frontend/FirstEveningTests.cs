@@ -35,6 +35,11 @@ public sealed class FirstEveningTests
         m.Game.Step();
         Escape(m);
         Assert.True(m.Shown("Quitquestion"));
+        // Opened from the keyboard, NO has the focus (and its ring); the arrows reach YES.
+        Assert.Same(m.Button("Quitquestion", "PopUp/Nobutton"), m.Game.Engine.Ui.Focused);
+        m.Seconds(0.5f);
+        m.Host.Tap(Key.Left);
+        Assert.Same(m.Button("Quitquestion", "PopUp/Yesbutton"), m.Game.Engine.Ui.Focused);
         Escape(m);
         Assert.False(m.Shown("Quitquestion"));
         Assert.False(m.Game.Engine.QuitRequested);

@@ -11,9 +11,12 @@ internal static class MenupageBuilder
     {
         var page = Page(canvas, "Menupage");
         var anim = Pageanimator(page);
+        // The title stands on a dark plate with a drop shadow, so it reads over any building or sky the backdrop shows.
+        Box(page, "Logobacking", UiAnchor.TopLeft, new Vector2(44, -52), new Vector2(596, 200), Color.Hex(0x0E1322, 0.78f), 26f, new Vector2(0f, 1f));
+        Label(page, "Logoshadow", UiAnchor.TopLeft, new Vector2(74, -75), new Vector2(700, 110), "OVERTAKE", 104f, Color.Hex(0x000000, 0.6f), TextAlign.Left, new Vector2(0f, 1f));
         Label(page, "Logo", UiAnchor.TopLeft, new Vector2(70, -70), new Vector2(700, 110), "OVERTAKE", 104f, Color.White, TextAlign.Left, new Vector2(0f, 1f));
-        Label(page, "Tagline", UiAnchor.TopLeft, new Vector2(76, -186), new Vector2(700, 34), "Endless traffic racing", 28f, Color.Hex(0xFFD7C2), TextAlign.Left, new Vector2(0f, 1f));
-        Box(page, "Logobar", UiAnchor.TopLeft, new Vector2(76, -232), new Vector2(160, 6), Accent, 3f, new Vector2(0f, 1f));
+        Label(page, "Tagline", UiAnchor.TopLeft, new Vector2(76, -186), new Vector2(700, 34), "Endless traffic racing", 28f, Color.Hex(0xFFE8DC), TextAlign.Left, new Vector2(0f, 1f));
+        Box(page, "Logobar", UiAnchor.TopLeft, new Vector2(76, -228), new Vector2(160, 6), Accent, 3f, new Vector2(0f, 1f));
 
         var menu = page.AddComponent<Menupage>();
         menu.Setanim = anim;
