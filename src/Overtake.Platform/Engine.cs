@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Overtake.Platform;
@@ -526,7 +527,11 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, CallbackMask> Cache = new();
 
-        public static CallbackMask For(Type t)
+        // Behaviour's annotation keeps every method of every behaviour class, so the lookups below see the overrides.
+        private const DynamicallyAccessedMemberTypes Methods =
+            DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+        public static CallbackMask For([DynamicallyAccessedMembers(Methods)] Type t)
         {
             lock (Cache)
             {
@@ -545,7 +550,7 @@ public sealed class Engine
             }
         }
 
-        private static bool Overrides(Type t, string name)
+        private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             return m is not null && m.DeclaringType != typeof(Behaviour);

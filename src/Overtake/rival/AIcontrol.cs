@@ -359,4 +359,14 @@ public class AIcontrol : Behaviour
 
     /// <summary>The rival has no voice.</summary>
     public void PlayplayerSolovoicenow(int Index) { }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Accelarateagain) => static b => ((AIcontrol)b).Accelarateagain(),
+        nameof(Enablebooster) => static b => ((AIcontrol)b).Enablebooster(),
+        nameof(Resetbooster) => static b => ((AIcontrol)b).Resetbooster(),
+        nameof(Startnow) => static b => ((AIcontrol)b).Startnow(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -372,4 +372,18 @@ public partial class Gamecontrol : Behaviour
         Playervoicesource!.Clip = Playervoiceclips[index];
         Playervoicesource.Play();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Disableshieldnow) => static b => ((Gamecontrol)b).Disableshieldnow(),
+        nameof(Downforce) => static b => ((Gamecontrol)b).Downforce(),
+        nameof(Makeallplayersstatic) => static b => ((Gamecontrol)b).Makeallplayersstatic(),
+        nameof(ResetMagnet) => static b => ((Gamecontrol)b).ResetMagnet(),
+        nameof(Resumegamenow) => static b => ((Gamecontrol)b).Resumegamenow(),
+        nameof(Showcrashedpage) => static b => ((Gamecontrol)b).Showcrashedpage(),
+        nameof(Startnow) => static b => ((Gamecontrol)b).Startnow(),
+        nameof(Stopgamenow) => static b => ((Gamecontrol)b).Stopgamenow(),
+        _ => base.NamedCall(name),
+    };
 }
