@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Overtake.Platform;
@@ -278,7 +277,7 @@ public sealed class Engine
         _components.Add(c);
         if (c is Behaviour b)
         {
-            b.Callbacks = CallbackInfo.For(b.GetType());
+            b.Callbacks = CallbackInfo.For(b);
             if (_buildDepth > 0 || !c.Object.ActiveInHierarchy) _pendingCreate.Add(b);
             else RunCreate(b);
         }
@@ -527,33 +526,33 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, CallbackMask> Cache = new();
 
-        // Behaviour's annotation keeps every method of every behaviour class, so the lookups below see the overrides.
-        private const DynamicallyAccessedMemberTypes Methods =
-            DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+        private static readonly (string Name, CallbackMask Flag)[] Optional =
+        [
+            ("OnFirstRun", CallbackMask.FirstRun),
+            ("OnPhysicsStep", CallbackMask.PhysicsStep),
+            ("OnFrame", CallbackMask.Frame),
+            ("OnLateFrame", CallbackMask.LateFrame),
+            ("OnGui", CallbackMask.Gui),
+            ("OnIkPass", CallbackMask.Ik),
+            ("OnContact", CallbackMask.Contact),
+            ("OnTriggerEnter", CallbackMask.Trigger),
+        ];
 
-        public static CallbackMask For([DynamicallyAccessedMembers(Methods)] Type t)
+        public static CallbackMask For(Behaviour b)
         {
+            // Behaviour's annotation keeps every method of every class derived from it, trimmed or not.
+            var t = b.GetType();
             lock (Cache)
             {
-                if (Cache.TryGetValue(t, out var m)) return m;
-                m = CallbackMask.None;
-                if (Overrides(t, "OnFirstRun")) m |= CallbackMask.FirstRun;
-                if (Overrides(t, "OnPhysicsStep")) m |= CallbackMask.PhysicsStep;
-                if (Overrides(t, "OnFrame")) m |= CallbackMask.Frame;
-                if (Overrides(t, "OnLateFrame")) m |= CallbackMask.LateFrame;
-                if (Overrides(t, "OnGui")) m |= CallbackMask.Gui;
-                if (Overrides(t, "OnIkPass")) m |= CallbackMask.Ik;
-                if (Overrides(t, "OnContact")) m |= CallbackMask.Contact;
-                if (Overrides(t, "OnTriggerEnter")) m |= CallbackMask.Trigger;
-                Cache[t] = m;
-                return m;
+                if (Cache.TryGetValue(t, out var mask)) return mask;
+                foreach (var (name, flag) in Optional)
+                {
+                    var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                    if (m is not null && m.DeclaringType != typeof(Behaviour)) mask |= flag;
+                }
+                Cache[t] = mask;
+                return mask;
             }
-        }
-
-        private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            return m is not null && m.DeclaringType != typeof(Behaviour);
         }
     }
 }
