@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Overtake.Run;
+namespace Overtake.Devtools;
 
 /// <summary>
 /// Drives the player's car for benchmarks and soaks, with the controls a player has: throttle held, the arrow

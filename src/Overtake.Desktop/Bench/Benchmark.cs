@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Overtake.Content;
 using Overtake.Desktop.Render;
+using Overtake.Devtools;
 using Overtake.Frontend;
 using Overtake.Platform;
 using Overtake.Run;
