@@ -35,9 +35,9 @@ internal static class X11workarea
                 int actualFormat;
                 nuint items, after;
                 IntPtr data;
-                const nuint Cardinal = 6;
+                const nuint cardinal = 6;
                 int status = ((delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, IntPtr*, int>)getProperty)(
-                    display, root, atom, 0, 4, 0, Cardinal, &actualType, &actualFormat, &items, &after, &data);
+                    display, root, atom, 0, 4, 0, cardinal, &actualType, &actualFormat, &items, &after, &data);
                 if (status != 0 || data == IntPtr.Zero) return false;
                 try
                 {

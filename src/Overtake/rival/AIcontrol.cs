@@ -37,8 +37,8 @@ public class AIcontrol : Behaviour
     /// <summary>Length of the forward and left-lane probes, and of the side probes.</summary>
     public const float Probelength = 30f;
     public const float Sideprobelength = 5f;
-    /// <summary>Lateral band of the road the rival keeps to.</summary>
-    public const float Lateralimit = 5f;
+    /// <summary>Lateral band of the road the rival keeps to: the player's.</summary>
+    public const float Lateralimit = Gamecontrol.Lateralimit;
 
     // ---- Template parts and tuning.
 

@@ -27,6 +27,8 @@ public partial class Gamecontrol : Behaviour
 
     // ---- Tuning and state.
 
+    /// <summary>Lateral band of the road the car keeps to.</summary>
+    public const float Lateralimit = 5f;
     public float speed = 50f;
     public float Maxspeed = 50f;
     public float Boostermaxspeed;
@@ -201,9 +203,9 @@ public partial class Gamecontrol : Behaviour
         else if (IsInAir && speed < 60f) speed = 60f;
 
         // 8. Road band.
-        pos.X = Math.Clamp(pos.X, -5f, 5f);
+        pos.X = Math.Clamp(pos.X, -Lateralimit, Lateralimit);
         pos.Y = Math.Clamp(pos.Y, 0f, 10f);
-        Reachedboundarieds = pos.X <= -5f || pos.X >= 5f;
+        Reachedboundarieds = pos.X <= -Lateralimit || pos.X >= Lateralimit;
 
         // 9. At crawling speed the car is not moved at all.
         if (speed > 5f) Transform.Position = pos;

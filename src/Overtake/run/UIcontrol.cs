@@ -47,7 +47,8 @@ public partial class UIcontrol : Behaviour
     public UiText[] Scoretexts = Array.Empty<UiText>();
     public UiText? Experttext;
     public SceneObject? Experttextobj;
-    public string[] Exclamatorytexts = { "EXCELLENT!", "AWESOME!", "AWESTRUCK!", "SUPERB!", "GIGATIC!" };
+    /// <summary>The praise shown for an overtake, picked at random (the HUD's builder gives them).</summary>
+    public string[] Exclamatorytexts = Array.Empty<string>();
     /// <summary>Banner over the countdown, cleared to a single space on resume.</summary>
     public UiText? Introtext;
 
@@ -100,7 +101,8 @@ public partial class UIcontrol : Behaviour
 
     // Night look, sun, music.
     public Color Nightcolor = new(0.16f, 0.18f, 0.28f);
-    public Color Nightfogcolor = Color.Hex(0x0B1022);
+    /// <summary>The fog at night (the HUD's builder gives it: the night sky's horizon).</summary>
+    public Color Nightfogcolor;
     public Color Directionlightcolor = new(0.32f, 0.36f, 0.52f);
     public Skymaterial? Nightskybox;
     public Light? Directionlightref;
