@@ -76,10 +76,10 @@ public sealed class Engine
     private readonly Dictionary<string, IPrefsStore> _datafiles = new(StringComparer.Ordinal);
 
     /// <summary>A store of its own in the data folder, opened once per engine by file name.</summary>
-    public IPrefsStore Datafile(string fileName)
+    public IPrefsStore DataFile(string fileName)
     {
         if (!_datafiles.TryGetValue(fileName, out var store))
-            _datafiles[fileName] = store = Services.OpenDatafile(fileName);
+            _datafiles[fileName] = store = Services.OpenDataFile(fileName);
         return store;
     }
     public AudioSystem Audio { get; }
@@ -569,5 +569,5 @@ public sealed class EngineServices
     /// Opens a store of its own in the data folder, by file name (the game's options and records, kept apart
     /// from the progress store). Memory only unless the host says otherwise.
     /// </summary>
-    public Func<string, IPrefsStore> OpenDatafile { get; init; } = _ => new MemoryPrefsStore();
+    public Func<string, IPrefsStore> OpenDataFile { get; init; } = _ => new MemoryPrefsStore();
 }

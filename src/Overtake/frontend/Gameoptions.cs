@@ -41,7 +41,7 @@ public static class Gameoptions
     private static bool _pauseonfocusloss = true;
     private static int _speedunit;
 
-    private static IPrefsStore Store => Datafiles.Open(FileName);
+    private static IPrefsStore Store => DataFiles.Open(FileName);
 
     /// <summary>Reads the file and applies it, once a process; every reader calls it first.</summary>
     public static void Ensureloaded()

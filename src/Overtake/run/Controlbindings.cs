@@ -47,7 +47,7 @@ public static class Controlbindings
     private static Key[][] _keys = Copy(Defaultkeys);
     private static PadButton[][] _pads = Copy(Defaultpads);
 
-    private static IPrefsStore Store => Datafiles.Open(Gameoptions.FileName);
+    private static IPrefsStore Store => DataFiles.Open(Gameoptions.FileName);
 
     private static T[][] Copy<T>(T[][] from)
     {
