@@ -7,7 +7,7 @@ namespace Overtake.Tests.Run;
 /// checks of the long one (<c>bench --soak</c>): no logged exception, pools within their bounds, managed memory
 /// not growing after the first minute, and every challenge and race ending where it must.
 /// </summary>
-[Collection(SceneCollection.Name)]
+[Collection(SoakCollection.Name)]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper _out;
@@ -25,12 +25,12 @@ public sealed class SoakTests
     [MemberData(nameof(Modes))]
     public void Every_mode_plays_for_minutes_without_an_exception_a_runaway_pool_or_growing_memory(int mode)
     {
-        // The soak puts the statics back to their process-start values before it starts.
+        // The soak plays in an engine of its own, as a fresh launch would.
         var m = Soak.Modes[mode];
         // Challenges are played past their first end, so the way back to the menu and in again is soaked too; the
         // race for as long as the longest course takes (2400 distance units at the slowest car's pace).
         float seconds = m.Endless ? 120f : m.Race ? 240f : 150f;
-        var r = Soak.Play(m, seconds, seed: 100 + mode, StaticsAtStart.State);
+        var r = Soak.Play(m, seconds, seed: 100 + mode);
         _out.WriteLine(r.Summary());
         Assert.True(r.Passed, r.Summary());
         Assert.True(r.Runs >= 1);
