@@ -38,12 +38,3 @@ public sealed class WindowCollection
 {
     public const string Name = "Windows";
 }
-
-/// <summary>
-/// The soak weighs the process's managed memory, which tests running beside it would move: it runs alone.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SoakCollection
-{
-    public const string Name = "Soak";
-}
