@@ -3,7 +3,6 @@ using Overtake.Tests.Window;
 namespace Overtake.Tests.Ads;
 
 /// <summary>The sample ads as the window draws them: the banner on the main menu and a rewarded video over the resume offer.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class AdsWindowTests
 {
     private const string UnityConfig = """{"Unity": true, "UnityGameId": "5551234"}""";

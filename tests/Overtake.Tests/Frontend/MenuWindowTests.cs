@@ -3,7 +3,6 @@ using Overtake.Tests.Window;
 namespace Overtake.Tests.Frontend;
 
 /// <summary>The real executable, started with no scene named, opens the main menu; a click on PLAY reaches the mode page.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests
 {
 

@@ -29,12 +29,3 @@ public sealed class HeadlessGame
     public T? FindComponent<T>() where T : class => Host.FindComponent<T>();
     public List<T> FindComponents<T>() where T : class => Host.FindComponents<T>();
 }
-
-/// <summary>
-/// Tests that start the desktop executable share the display: they run one at a time, beside the other tests.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class WindowCollection
-{
-    public const string Name = "Windows";
-}

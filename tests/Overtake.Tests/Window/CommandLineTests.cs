@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Overtake.Tests.Window;
 
 /// <summary>The executable's command line: help, version, and every kind of mistake refused with status 2.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class CommandLineTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Overtake.Tests.Window;
 /// The real executable: a quick tap and Escape reach the quit question, YES closes the game before its frames
 /// run out, and the window fits a small screen (a 1024×768 Xvfb of its own) and comes back where it was left.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class LeavingWindowTests
 {
     private const string Header = "overtake-input 1\nseed 1\nscene Menu\nframe-time 0.016666668\n";

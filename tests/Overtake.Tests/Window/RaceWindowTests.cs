@@ -1,7 +1,6 @@
 namespace Overtake.Tests.Window;
 
 /// <summary>A race started from the command line draws the rival's car beside the player's and the race bar.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class RaceWindowTests
 {
     [DisplayFact]

@@ -1,7 +1,6 @@
 namespace Overtake.Tests.Window;
 
 /// <summary>The desktop's screen mode: capture runs keep their window, F11 switches it at any time.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ScreenModeWindowTests
 {
     [DisplayFact]

@@ -5,7 +5,6 @@ namespace Overtake.Tests.Window;
 /// <summary>
 /// Starts the real executable in a window (under Xvfb in CI), lets it draw, and reads back the PNG it saved.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ScreenshotTests
 {
     /// <summary>Starts the executable in a scene, saves the given frame and reads the picture back.</summary>

@@ -1,7 +1,6 @@
 namespace Overtake.Tests.Window;
 
 /// <summary>The "sounds" tool command of the executable: every synthesised sound written as a WAV file.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class SoundexportTests
 {
     [Fact]
