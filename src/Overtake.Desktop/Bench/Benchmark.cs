@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Overtake.Content;
 using Overtake.Desktop.Render;
-using Overtake.Frontend;
 using Overtake.Platform;
 using Overtake.Run;
 using Overtake.Util;
