@@ -65,15 +65,21 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
 
         public Runs()
         {
-            _pump = new Thread(() => Parallel.For(0, _outcomes.Length,
-                new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 2, 6) },
-                mode =>
-                {
-                    try { _outcomes[mode] = Play(mode); }
-                    catch (Exception e) { _outcomes[mode] = new Outcome(false, Array.Empty<string>(), e.ToString()); }
-                    _done[mode].Set();
-                })) { IsBackground = true, Name = "Soak helpers" };
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 2, 6) };
+            _pump = new Thread(() => Parallel.For(0, _outcomes.Length, options, Playone))
+            {
+                IsBackground = true,
+                Name = "Soak helpers",
+            };
             _pump.Start();
+        }
+
+        private void Playone(int mode)
+        {
+            // Whatever goes wrong is the mode's failure, and its test never waits for ever.
+            try { _outcomes[mode] = Play(mode); }
+            catch (Exception e) { _outcomes[mode] = new Outcome(false, Array.Empty<string>(), e.ToString()); }
+            finally { _done[mode].Set(); }
         }
 
         public Outcome Of(int mode)
