@@ -6,7 +6,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Quitquestion : Behaviour
 {
-    public static Quitquestion? instance;
+    public static Quitquestion? instance { get => Single<Quitquestion>.Get(); set => Single<Quitquestion>.Set(value); }
 
     public SceneObject? PopUp;
     /// <summary>Takes the focus when the question is opened from the keyboard, so the keys have a place to start.</summary>
