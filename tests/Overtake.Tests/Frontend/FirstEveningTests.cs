@@ -165,5 +165,14 @@ public sealed class FirstEveningTests
         Assert.Equal((price - 120).ToString(CultureInfo.InvariantCulture), m.Garage.Availablecahtext!.Text);
         m.Seconds(3f);
         Assert.False(m.Shown("Upgradepage/Nocash"));
+
+        // Said again, then the next car is browsed to: the message was about the last car and goes at once.
+        m.Click("Upgradepage", "Buytbutton");
+        Assert.True(m.Shown("Upgradepage/Nocash"));
+        m.Click("Upgradepage", "Nextbutton");
+        Assert.False(m.Shown("Upgradepage/Nocash"));
+        m.Click("Upgradepage", "Buytbutton");
+        m.Click("Upgradepage", "Previousbutton");
+        Assert.False(m.Shown("Upgradepage/Nocash"));
     }
 }
