@@ -39,7 +39,7 @@ shoot() {
     # A first start makes the profile, so the welcome gift stays closed in the shot.
     dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
     { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
-    dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$out/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
+    dotnet "$dll" --data-dir "$data" ${remote:+--remote-config "$remote"} --replay "$work/$name.txt" --screenshot "$out/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
     echo "$out/$name.png"
 }
 
