@@ -70,7 +70,10 @@ shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 83
 shot_incar_turn() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; hold 940 Right; shoot run-incar-turn 952; }
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
+# A crash: on this seed the car runs into a tanker at frame 906; a fifth of a second later, and through the glass.
+shot_crash_shove() { start; hold 1 Up; seed=4 scene=Ingame shoot crash-shove 918; }
+shot_crash_glass() { start; hold 1 Up; seed=4 scene=Ingame shoot crash-glass 1010; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 
-all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump results)
+all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump crash_shove crash_glass results)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
