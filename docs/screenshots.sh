@@ -45,7 +45,7 @@ shoot() {
 
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
-day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
+day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 580"
 options="454 605"; records="826 605"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
