@@ -66,7 +66,7 @@ public static class Program
         var scenes = KnownScenes();
         if (!scenes.Contains(scene))
         {
-            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
+            Console.Error.WriteLine($"There is no scene '{Messages.Shown(scene)}'. Scenes: {string.Join(", ", scenes)}.");
             return ExitUsage;
         }
 
