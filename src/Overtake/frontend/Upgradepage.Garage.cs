@@ -155,7 +155,7 @@ public partial class Upgradepage
         {
             // Nothing changes, so nothing is redrawn (the buy button would pop away and back): the player is
             // told instead what is missing.
-            Shownocash(price - cash);
+            Shownocash((int)Math.Min((long)price - cash, int.MaxValue));
             CheckCashfunc();
             return;
         }

@@ -666,7 +666,7 @@ public partial class UIcontrol : Behaviour
         if (Missionnumber + 1 >= unlocked && (uint)Missionnumber < (uint)Allmissions.Length)
         {
             Prefs.SetInt(Upgradepage.Totalchallengesunlocked, unlocked + 1);
-            Gamecontrol.Collectedcoins += Allmissions[Missionnumber].Missionrewardvalue;
+            Gamecontrol.Collectedcoins = MathUtil.SaturatingAdd(Gamecontrol.Collectedcoins, Allmissions[Missionnumber].Missionrewardvalue);
         }
     }
 
@@ -696,7 +696,7 @@ public partial class UIcontrol : Behaviour
         if (Multiplayertext is not null) Multiplayertext.Text = "YOU LOSE!";
         if (!Challengefailed)
         {
-            Gamecontrol.Collectedcoins += Multiplayerrewardvalue;
+            Gamecontrol.Collectedcoins = MathUtil.SaturatingAdd(Gamecontrol.Collectedcoins, Multiplayerrewardvalue);
             if (Multiplayertext is not null) Multiplayertext.Text = "YOU WON!";
         }
         if (Totalcoins is not null) Totalcoins.Text = Upgradepage.CheckCash().ToString(CultureInfo.InvariantCulture);
