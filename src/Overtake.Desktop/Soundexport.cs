@@ -30,7 +30,7 @@ internal static class Soundexport
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}' for {Verb}.");
+                Console.Error.WriteLine($"Unknown argument '{Messages.Shown(args[i])}' for {Verb}.");
                 Console.Error.WriteLine(Usage);
                 return Program.ExitUsage;
             }
