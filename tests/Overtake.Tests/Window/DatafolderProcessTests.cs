@@ -172,12 +172,14 @@ public sealed class DatafolderProcessTests : IDisposable
     }
 
     [DisplayFact]
-    public void Pipes_at_the_names_the_game_reads_never_block_the_start_and_are_left_as_they_are()
+    public void Pipes_and_devices_at_the_names_the_game_reads_never_block_the_start_and_are_left_as_they_are()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = DesktopExe.TempDir();
         Progress(dir);
-        foreach (var name in new[] { "window.json", "remote-config.json", "overtake.log" }) Mkfifo(Path.Combine(dir, name));
+        foreach (var name in new[] { "remote-config.json", "overtake.log" }) Mkfifo(Path.Combine(dir, name));
+        // The zero device where root may make one (reading it would never end), a pipe elsewhere.
+        if (Shell("mknod", Path.Combine(dir, "window.json"), "c", "1", "5") != 0) Mkfifo(Path.Combine(dir, "window.json"));
         var before = Snapshot(dir);
 
         var run = DesktopExe.Run(Quick, "--data-dir", dir, "--frames", "20", "--windowed");
