@@ -6,12 +6,12 @@ using Overtake.Platform;
 namespace Overtake.Desktop;
 
 /// <summary>A window's place on the desktop in screen pixels.</summary>
-internal readonly record struct Windowrect(int X, int Y, int Width, int Height)
+internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
     // In 64 bits: a remembered place near the end of the range must not wrap round into view.
     public long Right => (long)X + Width;
     public long Bottom => (long)Y + Height;
-    public bool Contains(Windowrect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
+    public bool Contains(WindowRect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
 }
 
 /// <summary>
@@ -28,7 +28,7 @@ internal static class Windowplacement
     private const int MaxFileBytes = 4096;
 
     /// <summary>The largest 16:9 window up to 1280×720 inside the work area, centred in it.</summary>
-    public static Windowrect Fit(Windowrect workArea)
+    public static WindowRect Fit(WindowRect workArea)
     {
         workArea = Sane(workArea);
         int w = Math.Min(1280, Math.Max(MinWidth, workArea.Width));
@@ -38,11 +38,11 @@ internal static class Windowplacement
             h = Math.Max(MinHeight, workArea.Height);
             w = h * 16 / 9;
         }
-        return new Windowrect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
+        return new WindowRect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
     }
 
     /// <summary>The remembered window when it still lies inside the work area, else a fitted one.</summary>
-    public static Windowrect Choose(Windowrect workArea, Windowrect? remembered)
+    public static WindowRect Choose(WindowRect workArea, WindowRect? remembered)
     {
         workArea = Sane(workArea);
         if (remembered is { } r && r.Width >= MinWidth && r.Height >= MinHeight && workArea.Contains(r)) return r;
@@ -57,18 +57,18 @@ internal static class Windowplacement
     }
 
     /// <summary>A work area as a monitor could have it: no larger than 16384 a side, and wholly inside the range.</summary>
-    private static Windowrect Sane(Windowrect a)
+    private static WindowRect Sane(WindowRect a)
     {
         int w = Math.Clamp(a.Width, 0, MaxSide), h = Math.Clamp(a.Height, 0, MaxSide);
         int x = (int)Math.Clamp(a.X, -(long)MaxSide * 8, (long)MaxSide * 8 - w);
         int y = (int)Math.Clamp(a.Y, -(long)MaxSide * 8, (long)MaxSide * 8 - h);
-        return new Windowrect(x, y, w, h);
+        return new WindowRect(x, y, w, h);
     }
 
     private const int MaxSide = 16384;
 
     /// <summary>Reads the remembered window; a missing file is no window, a damaged one a logged line and no window.</summary>
-    public static Windowrect? Load(string dataDir, ILog log)
+    public static WindowRect? Load(string dataDir, ILog log)
     {
         var path = Path.Combine(dataDir, FileName);
         try
@@ -85,7 +85,7 @@ internal static class Windowplacement
             int Get(string name) =>
                 root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)
                     ? n : throw new FormatException($"'{name}' is not a whole number");
-            var r = new Windowrect(Get("x"), Get("y"), Get("width"), Get("height"));
+            var r = new WindowRect(Get("x"), Get("y"), Get("width"), Get("height"));
             if (r.Width < MinWidth || r.Height < MinHeight || r.Width > MaxSide || r.Height > MaxSide)
                 throw new FormatException($"a window of {r.Width}x{r.Height} is out of range");
             return r;
@@ -98,7 +98,7 @@ internal static class Windowplacement
     }
 
     /// <summary>Writes the window's place (temporary file, then renamed over the old one); a failure is logged only.</summary>
-    public static void Save(string dataDir, Windowrect r, ILog log)
+    public static void Save(string dataDir, WindowRect r, ILog log)
     {
         var path = Path.Combine(dataDir, FileName);
         try

@@ -3,7 +3,6 @@ using Overtake.Tests.Frontend;
 namespace Overtake.Tests.Run;
 
 /// <summary>Rebinding on the controls page, then driving with the new keys; the in-run help shows them.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BindingsTests
 {
     private static int Slot(int action, int column) => action * Controlspage.Columns + column;
@@ -197,7 +196,7 @@ public sealed class BindingsTests
         Assert.Equal(name + ": SLOT CLEARED", Bind(m, Slot(action, 1), Key.Delete));
         Assert.Equal(name + ": SLOT CLEARED", Bind(m, Slot(action, 2), Key.Delete));
 
-        var reread = Datafiles.Open(Gameoptions.FileName).GetString("Keys." + (action == Controlbindings.Pause ? "Pause" : "Accelerate"));
+        var reread = DataFiles.Open(Gameoptions.FileName).GetString("Keys." + (action == Controlbindings.Pause ? "Pause" : "Accelerate"));
         Assert.Equal(first + ",", reread);
     }
 
