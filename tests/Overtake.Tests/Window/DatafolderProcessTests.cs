@@ -311,6 +311,18 @@ public sealed class DatafolderProcessTests : IDisposable
         Assert.Equal(2, output.ExitCode);
         Assert.StartsWith("Cannot write the figures", output.FirstErrorLine);
 
+        // Figures that cannot be written at the end (a full disk) are a failure in one line, never a half file.
+        var disk = Fulldisk();
+        if (disk is not null)
+        {
+            var json = Path.Combine(disk, "bench.json");
+            var full = DesktopExe.Run(Quick, "bench", "--soak", "--minutes", "0.01", "--out", json);
+            Assert.Equal(1, full.ExitCode);
+            Assert.Single(Errors(full));
+            Assert.StartsWith($"Cannot write the figures '{json}'", full.FirstErrorLine);
+            Assert.Equal(new[] { "filler" }, Directory.GetFileSystemEntries(disk).Select(Path.GetFileName));
+        }
+
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var nodisplay = DesktopExe.Run(Quick, env, "bench");
