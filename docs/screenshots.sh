@@ -18,7 +18,7 @@ dll="$root/src/Overtake.Desktop/bin/Release/net10.0/Overtake.Desktop.dll"
 
 dt=0.016666668
 # Key bit numbers, as the game's Key enum counts them.
-declare -A bit=([C]=3 [W]=23 [Right]=38 [Up]=39 [Escape]=43 [Enter]=42 [LeftShift]=47)
+declare -A bit=([C]=3 [W]=23 [Right]=38 [Up]=39 [Space]=41 [Escape]=43 [Enter]=42 [LeftShift]=47)
 
 # --- a script is built line by line: the input listed at a frame holds until the next listed frame.
 keys=0; mx=640; my=360; lines=()
@@ -69,6 +69,11 @@ shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 83
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
+# Straight into a day run: passing under a sign gantry, and a high bridge ahead.
+shot_gantry() { start; frame 1; seed=1 scene=Ingame shoot run-under-gantry 610; }
+shot_bridge() { start; frame 1; seed=4 scene=Ingame shoot run-bridge-ahead 1000; }
+# The motorbike's yard: flat out, then the rear brake's puffs.
+shot_bikeyard() { start; hold 5 W; keys=0; hold 240 Space; seed=7 scene=Bikeyard shoot bikeyard-braking 262; }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results gantry bridge bikeyard)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
