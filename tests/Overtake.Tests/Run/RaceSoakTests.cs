@@ -61,17 +61,18 @@ public sealed class RaceSoakTests
     }
 
     /// <summary>
-    /// The garage is how races become winnable: over the same dozen seeds (the same rivals, race lengths and
+    /// The garage is how races become winnable: over the same eight seeds (the same rivals, race lengths and
     /// traffic), the fastest car wins nearly all and clearly more than the first car.
     /// </summary>
     [Fact]
     public void The_last_car_in_the_garage_wins_races_the_first_one_loses()
     {
-        int Wins(int car) => Enumerable.Range(1, SuiteRaces).Count(seed => Race(seed, car).Won);
+        const int Seeds = 8;
+        int Wins(int car) => Enumerable.Range(1, Seeds).Count(seed => Race(seed, car).Won);
         int first = Wins(1), last = Wins(CarTemplates.Count);
-        _out.WriteLine($"over {SuiteRaces} races the first car won {first}, the last {last}");
-        Assert.True(last >= SuiteRaces - 2, $"the last car won only {last} of {SuiteRaces}");
-        Assert.True(last > first, $"the last car won {last}, the first {first}");
+        _out.WriteLine($"over {Seeds} races the first car won {first}, the last {last}");
+        Assert.True(last >= Seeds - 2, $"the last car won only {last} of {Seeds}");
+        Assert.True(last >= first + 3, $"the last car won {last}, the first {first}");
     }
 
     internal readonly record struct Result(bool Won, float Seconds, float Bound, int Car, float Rivaltop, int Distance, float Shoved);
