@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Overtake.Desktop.Audio;
 using Overtake.Desktop.Render;
 using Overtake.Platform;
+using Overtake.Util;
 using Raylib_cs;
 
 namespace Overtake.Desktop;
@@ -98,6 +99,7 @@ internal sealed class DesktopHost : IDisposable
             AudioOutput = audioOutput,
             Seed = seed,
             RemoteConfig = new RemoteConfigFile(_options.RemoteConfig ?? Path.Combine(_dataDir, RemoteConfigFile.DefaultFileName), _options.RemoteConfig is not null),
+            LaunchOptions = Launch(_options),
         });
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
@@ -132,10 +134,6 @@ internal sealed class DesktopHost : IDisposable
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
-        // As the mode page would have set it before the garage loaded the run.
-        if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
-        if (_options.Night) Overtake.Frontend.Menupage.Nightmode = true;
-        if (_options.TwoWay) Overtake.Frontend.Menupage.Checkistwoway = true;
         // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
         if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
         {
@@ -146,6 +144,16 @@ internal sealed class DesktopHost : IDisposable
 
         try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
         finally { engine.Shutdown(); }
+    }
+
+    /// <summary>The developer aids that pick the first run's mode, as the mode page would set it before the garage loads the run.</summary>
+    private static List<string> Launch(DesktopOptions options)
+    {
+        var launch = new List<string>();
+        if (options.Race) launch.Add(Launchoptions.Race);
+        if (options.Night) launch.Add(Launchoptions.Night);
+        if (options.TwoWay) launch.Add(Launchoptions.Twoway);
+        return launch;
     }
 
     /// <summary>

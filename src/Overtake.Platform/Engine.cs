@@ -82,6 +82,42 @@ public sealed class Engine
             _datafiles[fileName] = store = Services.OpenDatafile(fileName);
         return store;
     }
+
+    private object?[] _state = new object?[16];
+
+    /// <summary>
+    /// The engine's own instance of a state class of the game's (its mode flags, the driving input, the options
+    /// it read), made on first use and kept for the engine's life: two engines in one process share nothing.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int slot = StateSlot<T>.Index;
+        var state = _state;
+        if ((uint)slot < (uint)state.Length && state[slot] is { } made) return (T)made;
+        return MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
+        var made = new T();
+        _state[slot] = made;
+        return made;
+    }
+
+    /// <summary>A state class's place in every engine's table, handed out once a process.</summary>
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = StateSlots.Next();
+    }
+
+    private static class StateSlots
+    {
+        private static int _count;
+
+        public static int Next() => Interlocked.Increment(ref _count) - 1;
+    }
+
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
@@ -566,4 +602,9 @@ public sealed class EngineServices
     /// from the progress store). Memory only unless the host says otherwise.
     /// </summary>
     public Func<string, IPrefsStore> OpenDatafile { get; init; } = _ => new MemoryPrefsStore();
+    /// <summary>
+    /// Options of this launch for the game itself (developer aids of the command line, a benchmark's set-up),
+    /// by name; the game reads them when its content registers, so they reach its first scene.
+    /// </summary>
+    public IReadOnlyCollection<string> LaunchOptions { get; init; } = Array.Empty<string>();
 }

@@ -3,9 +3,9 @@ using System.Globalization;
 using System.Text.Json;
 using Overtake.Content;
 using Overtake.Desktop.Render;
-using Overtake.Frontend;
 using Overtake.Platform;
 using Overtake.Run;
+using Overtake.Util;
 using Raylib_cs;
 
 namespace Overtake.Desktop.Bench;
@@ -18,8 +18,6 @@ namespace Overtake.Desktop.Bench;
 /// </summary>
 internal static class Benchmark
 {
-    private static StaticState? _statics;
-
     public const int Seed = 8;
     private const int Width = 1280;
     private const int Height = 720;
@@ -73,8 +71,6 @@ internal static class Benchmark
             }
         }
 
-        // Each measured run and each soak mode starts from the statics of a fresh launch.
-        _statics = StaticState.Capture(typeof(GameContent).Assembly, typeof(Engine).Assembly);
         var figures = new List<(string Name, double Value, string Unit)>();
         int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
 
@@ -145,9 +141,8 @@ internal static class Benchmark
                 if (i >= Warmup) menu.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
 
-            // The run: night, two-way, fast-forwarded to minute 7 without drawing.
-            _statics?.Restore();
-            engine = new Engine(new EngineServices { Log = log, Prefs = new MemoryPrefsStore(), Seed = Seed });
+            // The run: night, two-way, fast-forwarded to minute 7 without drawing, in an engine of its own.
+            engine = new Engine(new EngineServices { Log = log, Prefs = new MemoryPrefsStore(), Seed = Seed, LaunchOptions = Runoptions });
             engine.MakeCurrent();
             Program.RegisterScenes(engine);
             window = new Window(engine, renderer, draw);
@@ -242,13 +237,12 @@ internal static class Benchmark
 
     private static readonly NullDraw2D NullDraw = new();
 
-    /// <summary>Night, two-way, with the autopilot boosting under a shield: the measured run's set-up.</summary>
+    /// <summary>The measured run's mode: an endless run at night with two-way traffic.</summary>
+    private static readonly string[] Runoptions = { Launchoptions.Night, Launchoptions.Twoway };
+
+    /// <summary>With the autopilot boosting under a shield: the measured run's set-up, in an engine made with <see cref="Runoptions"/>.</summary>
     private static void Startrun(Engine engine)
     {
-        Menupage.Nightmode = true;
-        Menupage.Checkistwoway = true;
-        Menupage.Missionmode = false;
-        Menupage.IsMultiplayer = false;
         engine.LoadSceneNow(IngameScene.Name);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Shield = true;
@@ -260,8 +254,7 @@ internal static class Benchmark
     /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
     private static Headlessfigures Headless()
     {
-        _statics?.Restore();
-        var host = new HeadlessHost(Seed, frameTime: 0.02f);
+        var host = new HeadlessHost(Seed, frameTime: 0.02f, launchOptions: Runoptions);
         GameContent.Register(host.Engine);
         Startrun(host.Engine);
         var clock = Stopwatch.StartNew();
@@ -296,7 +289,7 @@ internal static class Benchmark
         for (int i = 0; i < Soak.Modes.Count; i++)
         {
             var mode = Soak.Modes[i];
-            var r = Soak.Play(mode, minutes * 60f, Seed + i, _statics);
+            var r = Soak.Play(mode, minutes * 60f, Seed + i);
             Console.WriteLine(r.Summary());
             if (!r.Passed) failed++;
             figures.Add(("soak " + mode.Name + " simulated", r.Simulated, "s"));

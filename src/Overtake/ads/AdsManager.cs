@@ -12,7 +12,7 @@ namespace Overtake.Ads;
 public class AdsManager : Behaviour, IUnityInitListener, IUnityLoadListener, IUnityShowListener
 {
     /// <summary>The live manager; set only by the manager itself.</summary>
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance { get => Single<AdsManager>.Get(); private set => Single<AdsManager>.Set(value); }
 
     public bool unity;
     public bool applovin;

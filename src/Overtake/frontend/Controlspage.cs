@@ -8,7 +8,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Controlspage : Slidingpage
 {
-    public static Controlspage? Obj;
+    public static Controlspage? Obj { get => Single<Controlspage>.Get(); set => Single<Controlspage>.Set(value); }
 
     public const int Columns = 4;
     private const float CaptureSeconds = 6f;

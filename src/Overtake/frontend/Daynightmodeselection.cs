@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 /// <summary>The endless run's pop-up: day or night, one-way or two-way traffic; then the garage.</summary>
 public class Daynightmodeselection : Slidingpage
 {
-    public static Daynightmodeselection? Obj;
+    public static Daynightmodeselection? Obj { get => Single<Daynightmodeselection>.Get(); set => Single<Daynightmodeselection>.Set(value); }
 
     public SceneObject? Daymodeoneway;
     public SceneObject? Daymodetwoway;

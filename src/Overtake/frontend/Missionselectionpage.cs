@@ -7,7 +7,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Missionselectionpage : Slidingpage
 {
-    public static Missionselectionpage? Obj;
+    public static Missionselectionpage? Obj { get => Single<Missionselectionpage>.Get(); set => Single<Missionselectionpage>.Set(value); }
 
     /// <summary>The number of challenges the scroll position is measured against.</summary>
     public const int Challengecount = 15;

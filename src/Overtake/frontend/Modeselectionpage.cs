@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 /// <summary>The mode page: endless (day/night pop-up), challenges, race, settings and back to the main menu.</summary>
 public class Modeselectionpage : Slidingpage
 {
-    public static Modeselectionpage? Obj;
+    public static Modeselectionpage? Obj { get => Single<Modeselectionpage>.Get(); set => Single<Modeselectionpage>.Set(value); }
 
     protected override void OnCreate()
     {

@@ -9,7 +9,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Optionspage : Slidingpage
 {
-    public static Optionspage? Obj;
+    public static Optionspage? Obj { get => Single<Optionspage>.Get(); set => Single<Optionspage>.Set(value); }
 
     public UiText? Musicvalue;
     public UiText? Effectsvalue;

@@ -9,7 +9,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Recordspage : Slidingpage
 {
-    public static Recordspage? Obj;
+    public static Recordspage? Obj { get => Single<Recordspage>.Get(); set => Single<Recordspage>.Set(value); }
 
     /// <summary>Table rows: the mode's name and its three bests.</summary>
     public UiText[] Modetexts = Array.Empty<UiText>();

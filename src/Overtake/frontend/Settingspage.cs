@@ -1,12 +1,12 @@
 
 namespace Overtake.Frontend;
 
-/// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the process.</summary>
+/// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the launch.</summary>
 public class Settingspage : Slidingpage
 {
-    public static Settingspage? Obj;
+    public static Settingspage? Obj { get => Single<Settingspage>.Get(); set => Single<Settingspage>.Set(value); }
 
-    public static bool IsMute;
+    public static bool IsMute { get => Gamestate.Get<Runsettings>().IsMute; set => Gamestate.Get<Runsettings>().IsMute = value; }
 
     /// <summary>Shown while muted: switches sound back on.</summary>
     public SceneObject? Soundon;

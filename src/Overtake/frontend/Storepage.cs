@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 /// <summary>The store page, reached from the garage and handing back to it.</summary>
 public class Storepage : Slidingpage
 {
-    public static Storepage? Obj;
+    public static Storepage? Obj { get => Single<Storepage>.Get(); set => Single<Storepage>.Set(value); }
 
     protected override void OnCreate()
     {

@@ -10,7 +10,7 @@ namespace Overtake.Run;
 /// </summary>
 public class Camfollow : Behaviour
 {
-    public static Camfollow? Obj;
+    public static Camfollow? Obj { get => Single<Camfollow>.Get(); set => Single<Camfollow>.Set(value); }
 
     /// <summary>Persistent key written once the player has seen the in-car view.</summary>
     public const string CamhelpKey = "Camhelp";

@@ -3,7 +3,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class LifecycleTests
 {
     private static readonly List<string> Events = new();

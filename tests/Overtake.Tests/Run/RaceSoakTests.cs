@@ -9,7 +9,6 @@ namespace Overtake.Tests.Run;
 /// The suite runs a few; OVERTAKE_RACE_SOAK=200 runs as many as it names (about a second of machine time each),
 /// and OVERTAKE_RACE_CAR=N (1 to 20) puts the autopilot in that car for every race instead of drawing one.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class RaceSoakTests
 {
     private const int SuiteRaces = 12;
