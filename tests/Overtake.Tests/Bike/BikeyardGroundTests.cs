@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Overtake.Tests.Bike;
 
 /// <summary>The yard around the bike: the street's edges, the rider's read-out, the tail lamp and the keyboard's steering.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BikeyardGroundTests
 {
     private readonly ITestOutputHelper _out;

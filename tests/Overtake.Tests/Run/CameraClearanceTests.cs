@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Overtake.Tests.Run;
 
 /// <summary>The run's camera and the road's scenery: whatever the car does, the camera never ends up inside a part of it.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class CameraClearanceTests
 {
     private readonly ITestOutputHelper _out;
