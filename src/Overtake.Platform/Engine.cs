@@ -76,10 +76,10 @@ public sealed class Engine
     private readonly Dictionary<string, IPrefsStore> _datafiles = new(StringComparer.Ordinal);
 
     /// <summary>A store of its own in the data folder, opened once per engine by file name.</summary>
-    public IPrefsStore Datafile(string fileName)
+    public IPrefsStore DataFile(string fileName)
     {
         if (!_datafiles.TryGetValue(fileName, out var store))
-            _datafiles[fileName] = store = Services.OpenDatafile(fileName);
+            _datafiles[fileName] = store = Services.OpenDataFile(fileName);
         return store;
     }
 
@@ -313,7 +313,7 @@ public sealed class Engine
         _components.Add(c);
         if (c is Behaviour b)
         {
-            b.Callbacks = CallbackInfo.For(b.GetType());
+            b.Callbacks = CallbackInfo.For(b);
             if (_buildDepth > 0 || !c.Object.ActiveInHierarchy) _pendingCreate.Add(b);
             else RunCreate(b);
         }
@@ -562,29 +562,33 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, CallbackMask> Cache = new();
 
-        public static CallbackMask For(Type t)
+        private static readonly (string Name, CallbackMask Flag)[] Optional =
+        [
+            ("OnFirstRun", CallbackMask.FirstRun),
+            ("OnPhysicsStep", CallbackMask.PhysicsStep),
+            ("OnFrame", CallbackMask.Frame),
+            ("OnLateFrame", CallbackMask.LateFrame),
+            ("OnGui", CallbackMask.Gui),
+            ("OnIkPass", CallbackMask.Ik),
+            ("OnContact", CallbackMask.Contact),
+            ("OnTriggerEnter", CallbackMask.Trigger),
+        ];
+
+        public static CallbackMask For(Behaviour b)
         {
+            // Behaviour's annotation keeps every method of every class derived from it, trimmed or not.
+            var t = b.GetType();
             lock (Cache)
             {
-                if (Cache.TryGetValue(t, out var m)) return m;
-                m = CallbackMask.None;
-                if (Overrides(t, "OnFirstRun")) m |= CallbackMask.FirstRun;
-                if (Overrides(t, "OnPhysicsStep")) m |= CallbackMask.PhysicsStep;
-                if (Overrides(t, "OnFrame")) m |= CallbackMask.Frame;
-                if (Overrides(t, "OnLateFrame")) m |= CallbackMask.LateFrame;
-                if (Overrides(t, "OnGui")) m |= CallbackMask.Gui;
-                if (Overrides(t, "OnIkPass")) m |= CallbackMask.Ik;
-                if (Overrides(t, "OnContact")) m |= CallbackMask.Contact;
-                if (Overrides(t, "OnTriggerEnter")) m |= CallbackMask.Trigger;
-                Cache[t] = m;
-                return m;
+                if (Cache.TryGetValue(t, out var mask)) return mask;
+                foreach (var (name, flag) in Optional)
+                {
+                    var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                    if (m is not null && m.DeclaringType != typeof(Behaviour)) mask |= flag;
+                }
+                Cache[t] = mask;
+                return mask;
             }
-        }
-
-        private static bool Overrides(Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            return m is not null && m.DeclaringType != typeof(Behaviour);
         }
     }
 }
@@ -601,7 +605,7 @@ public sealed class EngineServices
     /// Opens a store of its own in the data folder, by file name (the game's options and records, kept apart
     /// from the progress store). Memory only unless the host says otherwise.
     /// </summary>
-    public Func<string, IPrefsStore> OpenDatafile { get; init; } = _ => new MemoryPrefsStore();
+    public Func<string, IPrefsStore> OpenDataFile { get; init; } = _ => new MemoryPrefsStore();
     /// <summary>
     /// Options of this launch for the game itself (developer aids of the command line, a benchmark's set-up),
     /// by name; the game reads them when its content registers, so they reach its first scene.

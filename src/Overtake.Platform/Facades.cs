@@ -68,9 +68,9 @@ public static class Prefs
 }
 
 /// <summary>Stores of their own in the data folder, beside the preferences (options, records).</summary>
-public static class Datafiles
+public static class DataFiles
 {
-    public static IPrefsStore Open(string fileName) => Current.Engine.Datafile(fileName);
+    public static IPrefsStore Open(string fileName) => Current.Engine.DataFile(fileName);
 }
 
 public static class Input

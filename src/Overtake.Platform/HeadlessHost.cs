@@ -19,7 +19,7 @@ public sealed class HeadlessHost
             Prefs = prefs ?? new MemoryPrefsStore(),
             Seed = seed,
             RemoteConfig = remoteConfig ?? new NoRemoteConfig(),
-            OpenDatafile = datafiles ?? (_ => new MemoryPrefsStore()),
+            OpenDataFile = datafiles ?? (_ => new MemoryPrefsStore()),
             LaunchOptions = launchOptions ?? Array.Empty<string>(),
         });
         Engine.MakeCurrent();

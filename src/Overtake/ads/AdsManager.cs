@@ -346,4 +346,12 @@ public class AdsManager : Behaviour, IUnityInitListener, IUnityLoadListener, IUn
         RequestIronSourceRewardedVideos();
         RewardPlayer();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(LoadApplovinInterstitial) => static b => ((AdsManager)b).LoadApplovinInterstitial(),
+        nameof(LoadApplovinRewardedAd) => static b => ((AdsManager)b).LoadApplovinRewardedAd(),
+        _ => base.NamedCall(name),
+    };
 }

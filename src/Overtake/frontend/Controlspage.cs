@@ -158,4 +158,11 @@ public class Controlspage : Slidingpage
     {
         if (Messagetext is not null) Messagetext.Text = text;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Controlsup) => static b => ((Controlspage)b).Controlsup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -60,4 +60,11 @@ public class Daynightmodeselection : Slidingpage
     public void Daymodeselected() { }
 
     public void Nightmodeselected() { }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Daynightpopup) => static b => ((Daynightmodeselection)b).Daynightpopup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -47,7 +47,7 @@ public static class Gameoptions
 
     private static Values V => Gamestate.Get<Values>();
 
-    private static IPrefsStore Store => Datafiles.Open(FileName);
+    private static IPrefsStore Store => DataFiles.Open(FileName);
 
     /// <summary>Reads the file and applies it, once an engine; every reader calls it first.</summary>
     public static void Ensureloaded()

@@ -190,4 +190,14 @@ public class Menupage : Slidingpage
     {
         if (Alive(MenuAdPage.instance)) MenuAdPage.instance!.showMenuAd();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Menupageup) => static b => ((Menupage)b).Menupageup(),
+        nameof(ShowModesNow) => static b => ((Menupage)b).ShowModesNow(),
+        nameof(Showhousead) => static b => ((Menupage)b).Showhousead(),
+        nameof(Showwelcomegift) => static b => ((Menupage)b).Showwelcomegift(),
+        _ => base.NamedCall(name),
+    };
 }

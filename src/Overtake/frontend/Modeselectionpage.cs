@@ -60,4 +60,12 @@ public class Modeselectionpage : Slidingpage
     {
         if (Alive(Menupage.Obj)) Menupage.Obj!.ShowSettingsnow();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(ModeselectionDown) => static b => ((Modeselectionpage)b).ModeselectionDown(),
+        nameof(Modeselectionup) => static b => ((Modeselectionpage)b).Modeselectionup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -101,4 +101,11 @@ public class Optionspage : Slidingpage
     {
         if (t is not null) t.Text = text;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Optionsup) => static b => ((Optionspage)b).Optionsup(),
+        _ => base.NamedCall(name),
+    };
 }

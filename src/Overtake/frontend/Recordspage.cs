@@ -90,4 +90,11 @@ public class Recordspage : Slidingpage
     }
 
     private static string Shown(int v) => v > 0 ? v.ToString(CultureInfo.InvariantCulture) : "-";
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Recordsup) => static b => ((Recordspage)b).Recordsup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -95,4 +95,11 @@ public class Settingspage : Slidingpage
         Fpson?.SetActive(!shown);
         Fpsoff?.SetActive(shown);
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Settingsup) => static b => ((Settingspage)b).Settingsup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -21,4 +21,11 @@ public class Storepage : Slidingpage
         StoreDown();
         if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Storeup) => static b => ((Storepage)b).Storeup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -93,4 +93,13 @@ public partial class Upgradepage : Slidingpage
         var cars = Prefs.GetString(Bikesunlocked);
         return indexvalue >= 0 && indexvalue < cars.Length && cars[indexvalue] == '1';
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Gotoscene) => static b => ((Upgradepage)b).Gotoscene(),
+        nameof(ShuffleAIpics) => static b => ((Upgradepage)b).ShuffleAIpics(),
+        nameof(Upgradeup) => static b => ((Upgradepage)b).Upgradeup(),
+        _ => base.NamedCall(name),
+    };
 }

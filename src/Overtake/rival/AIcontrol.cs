@@ -38,8 +38,8 @@ public class AIcontrol : Behaviour
     /// <summary>Length of the forward and left-lane probes, and of the side probes.</summary>
     public const float Probelength = 30f;
     public const float Sideprobelength = 5f;
-    /// <summary>Lateral band of the road the rival keeps to.</summary>
-    public const float Lateralimit = 5f;
+    /// <summary>Lateral band of the road the rival keeps to: the player's.</summary>
+    public const float Lateralimit = Gamecontrol.Lateralimit;
 
     // ---- Template parts and tuning.
 
@@ -383,4 +383,14 @@ public class AIcontrol : Behaviour
 
     /// <summary>The rival has no voice.</summary>
     public void PlayplayerSolovoicenow(int Index) { }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Accelarateagain) => static b => ((AIcontrol)b).Accelarateagain(),
+        nameof(Enablebooster) => static b => ((AIcontrol)b).Enablebooster(),
+        nameof(Resetbooster) => static b => ((AIcontrol)b).Resetbooster(),
+        nameof(Startnow) => static b => ((AIcontrol)b).Startnow(),
+        _ => base.NamedCall(name),
+    };
 }

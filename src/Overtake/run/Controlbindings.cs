@@ -53,7 +53,7 @@ public static class Controlbindings
 
     private static Values V => Gamestate.Get<Values>();
 
-    private static IPrefsStore Store => Datafiles.Open(Gameoptions.FileName);
+    private static IPrefsStore Store => DataFiles.Open(Gameoptions.FileName);
 
     private static T[][] Copy<T>(T[][] from)
     {

@@ -28,6 +28,8 @@ public partial class Gamecontrol : Behaviour
 
     // ---- Tuning and state.
 
+    /// <summary>Lateral band of the road the car keeps to.</summary>
+    public const float Lateralimit = 5f;
     public float speed = 50f;
     public float Maxspeed = 50f;
     public float Boostermaxspeed;
@@ -271,12 +273,12 @@ public partial class Gamecontrol : Behaviour
         else if (IsInAir && speed < 60f) speed = 60f;
     }
 
-    /// <summary>The road band: x within ±5, y within 0..10; at either edge the car has reached the boundary.</summary>
+    /// <summary>The road band: x within ±<see cref="Lateralimit"/>, y within 0..10; at either edge the car has reached the boundary.</summary>
     private void Keepinband()
     {
-        pos.X = Math.Clamp(pos.X, -5f, 5f);
+        pos.X = Math.Clamp(pos.X, -Lateralimit, Lateralimit);
         pos.Y = Math.Clamp(pos.Y, 0f, 10f);
-        Reachedboundarieds = pos.X <= -5f || pos.X >= 5f;
+        Reachedboundarieds = pos.X <= -Lateralimit || pos.X >= Lateralimit;
     }
 
     /// <summary>At crawling speed the car is not moved at all.</summary>
@@ -471,4 +473,18 @@ public partial class Gamecontrol : Behaviour
         Playervoicesource!.Clip = Playervoiceclips[index];
         Playervoicesource.Play();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Disableshieldnow) => static b => ((Gamecontrol)b).Disableshieldnow(),
+        nameof(Downforce) => static b => ((Gamecontrol)b).Downforce(),
+        nameof(Makeallplayersstatic) => static b => ((Gamecontrol)b).Makeallplayersstatic(),
+        nameof(ResetMagnet) => static b => ((Gamecontrol)b).ResetMagnet(),
+        nameof(Resumegamenow) => static b => ((Gamecontrol)b).Resumegamenow(),
+        nameof(Showcrashedpage) => static b => ((Gamecontrol)b).Showcrashedpage(),
+        nameof(Startnow) => static b => ((Gamecontrol)b).Startnow(),
+        nameof(Stopgamenow) => static b => ((Gamecontrol)b).Stopgamenow(),
+        _ => base.NamedCall(name),
+    };
 }

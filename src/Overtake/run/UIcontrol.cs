@@ -422,4 +422,16 @@ public partial class UIcontrol : Behaviour
         Results.Showverdict(won ? "YOU WON!" : "YOU LOSE!");
         Results.Showtotal();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(ShowmissionFinished) => static b => ((UIcontrol)b).ShowmissionFinished(),
+        nameof(Showmissiontimer) => static b => ((UIcontrol)b).Showmissiontimer(),
+        nameof(ShowmultiplayerLevelfinished) => static b => ((UIcontrol)b).ShowmultiplayerLevelfinished(),
+        nameof(Showresultspage) => static b => ((UIcontrol)b).Showresultspage(),
+        nameof(Showresumepage) => static b => ((UIcontrol)b).Showresumepage(),
+        nameof(StartMission) => static b => ((UIcontrol)b).StartMission(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -230,4 +230,13 @@ public class AIvehilcecontrol : Behaviour
             if (Alive(Poolvehicles[i])) Poolvehicles[i].GetComponent<MovingAICar>()?.Muteallsounds();
         }
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(CheckBoosters) => static b => ((AIvehilcecontrol)b).CheckBoosters(),
+        nameof(CheckPlayerspeed) => static b => ((AIvehilcecontrol)b).CheckPlayerspeed(),
+        nameof(Moretraffic) => static b => ((AIvehilcecontrol)b).Moretraffic(),
+        _ => base.NamedCall(name),
+    };
 }

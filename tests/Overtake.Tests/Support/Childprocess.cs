@@ -27,7 +27,7 @@ public static class Childprocess
     /// <summary>The summary, then "runs N" and "finished N"; exits 0 when the soak passed.</summary>
     private static int Playsoak(int mode, int seconds, int seed)
     {
-        var r = Overtake.Run.Soak.Play(Overtake.Run.Soak.Modes[mode], seconds, seed);
+        var r = Overtake.Devtools.Soak.Play(Overtake.Devtools.Soak.Modes[mode], seconds, seed);
         Console.WriteLine(r.Summary());
         Console.WriteLine("runs " + r.Runs.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine("finished " + r.Finished.ToString(CultureInfo.InvariantCulture));

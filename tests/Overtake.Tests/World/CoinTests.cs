@@ -57,6 +57,13 @@ public sealed class CoinTests
                 Playerposx, pz, Playerrigidbody!.Velocity.Length());
             if (Boosterpos.Z != before) Pickupsplaced.Add((pz, Boosterpos.Z));
         }
+
+        protected override Action<Behaviour>? NamedCall(string name) => name switch
+        {
+            nameof(CheckPlayerspeed) => static b => ((Spawner)b).CheckPlayerspeed(),
+            nameof(CheckBoosters) => static b => ((Spawner)b).CheckBoosters(),
+            _ => base.NamedCall(name),
+        };
     }
 
     private sealed class Run

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Overtake.Run;
+namespace Overtake.Devtools;
 
 /// <summary>
 /// Plays one mode headless for a stretch of simulated time with the <see cref="Autopilot"/>, run after run:
