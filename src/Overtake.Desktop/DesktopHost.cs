@@ -89,6 +89,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) audioOutput = _audio = new RaylibAudioOutput();
         else _log.Line("No audio device opened; the game runs silent.");
+        Startclock.Mark("audio");
 
         var engine = new Engine(new EngineServices
         {
@@ -101,6 +102,7 @@ internal sealed class DesktopHost : IDisposable
         });
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
+        Startclock.Mark("engine");
 
         // Always run: otherwise the windowing library waits inside WindowShouldClose for as long as the window
         // is minimised and a close request from the window manager goes unheard. The loop pauses itself instead.
@@ -118,6 +120,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
         Placewindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
+        Startclock.Mark("window");
 
         try
         {
@@ -128,7 +131,9 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine(e.Message);
             return Program.ExitFailure;
         }
+        Startclock.Mark("shaders");
         _draw = new RaylibDraw2D();
+        Startclock.Mark("fonts");
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
@@ -143,6 +148,7 @@ internal sealed class DesktopHost : IDisposable
             engine.Render.FullScreenFixed = true;
         }
         engine.LoadSceneNow(scene);
+        Startclock.Mark("scene");
 
         try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
         finally { engine.Shutdown(); }
@@ -235,6 +241,7 @@ internal sealed class DesktopHost : IDisposable
             engine.Input.WindowFocused = Raylib.IsWindowFocused();
             engine.Input.GamepadConnected = Raylib.IsGamepadAvailable(0);
             engine.Tick(dt, frameInput);
+            if (frame == 1) Startclock.Mark("tick");
             ApplyFullScreen(engine);
             if (stopAfter is null) ApplyFramePacing(engine);
             // Full screen toggled by the tick: draw the frame at the window's new size.
@@ -244,15 +251,22 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             stats?.BeginSection();
             _renderer!.Draw(engine, canvas);
+            if (frame == 1) Startclock.Mark("3d");
             stats?.EndDrawSection();
             stats?.BeginSection();
             _draw!.Begin(canvas);
             engine.RunGui(_draw);
             _draw.End();
             stats?.EndGuiSection();
+            if (frame == 1) Startclock.Mark("2d");
             if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
             Raylib.EndDrawing();
             engine.EndFrame();
+            if (frame == 1)
+            {
+                Startclock.Mark("presented");
+                if (stats is not null) Console.WriteLine(Bench.Startbench.FirstFrameLine());
+            }
 
             stats?.EndFrame(_renderer.LastDrawCalls, _renderer.LastInstances);
             if (frame == stopAfter) break;
@@ -264,7 +278,11 @@ internal sealed class DesktopHost : IDisposable
         }
         Rememberwindow();
 
-        if (stats is not null) Console.WriteLine(stats.Summary());
+        if (stats is not null)
+        {
+            Console.WriteLine(Startclock.Summary());
+            Console.WriteLine(stats.Summary());
+        }
         if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");
         return exit;
     }

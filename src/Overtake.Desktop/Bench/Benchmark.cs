@@ -31,10 +31,14 @@ internal static class Benchmark
 
     public const string Usage =
         """
-        Usage: Overtake bench [--out FILE] [--soak [--minutes M]]
+        Usage: Overtake bench [--out FILE] [--start [--runs N] [--exe PATH]] [--soak [--minutes M]]
 
           --out FILE      also write the figures as JSON to FILE
           --screenshot F  save the measured run's last frame as a PNG
+          --start         only the start's figures: first frame and peak memory against a bare Raylib
+                          program, and the longest frame of the first minute
+          --runs N        launches of each for the start's figures (default 7)
+          --exe PATH      the executable whose start is measured (default this one; name a published build)
           --soak          play every mode headless with the autopilot instead (default 30 simulated minutes each)
           --minutes M     simulated minutes per mode for --soak
         """;
@@ -44,6 +48,11 @@ internal static class Benchmark
         string? outFile = null;
         string? shot = null;
         bool soak = false;
+        bool startOnly = false;
+        int runs = 7;
+        string exe = Environment.ProcessPath ?? "Overtake";
+        if (args.Count == 1 && args[0] == Startbench.BareVerb) return Startbench.BareFrame();
+        if (args.Count == 1 && args[0] == Startbench.FirstMinuteVerb) return Startbench.FirstMinuteChild();
         float minutes = 30f;
         for (int i = 0; i < args.Count; i++)
         {
@@ -54,6 +63,17 @@ internal static class Benchmark
                     break;
                 case "--screenshot" when i + 1 < args.Count:
                     shot = args[++i];
+                    break;
+                case "--start":
+                    startOnly = true;
+                    break;
+                case "--runs" when i + 1 < args.Count &&
+                                   int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 && r <= 100:
+                    runs = r;
+                    i++;
+                    break;
+                case "--exe" when i + 1 < args.Count:
+                    exe = Path.GetFullPath(args[++i]);
                     break;
                 case "--soak":
                     soak = true;
@@ -73,10 +93,26 @@ internal static class Benchmark
             }
         }
 
-        // Each measured run and each soak mode starts from the statics of a fresh launch.
-        _statics = StaticState.Capture(typeof(GameContent).Assembly, typeof(Engine).Assembly);
         var figures = new List<(string Name, double Value, string Unit)>();
-        int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
+        int exit;
+        if (startOnly)
+        {
+            Startbench.Measure(figures, exe, runs, Print);
+            Startbench.MeasureFirstMinute(figures, exe, Print);
+            exit = figures.Count > 0 ? Program.ExitOk : Program.ExitFailure;
+        }
+        else
+        {
+            // Each measured run and each soak mode starts from the statics of a fresh launch.
+            _statics = StaticState.Capture(typeof(GameContent).Assembly, typeof(Engine).Assembly);
+            if (!soak)
+            {
+                // Child processes, before this one opens its window.
+                Startbench.Measure(figures, exe, runs, Print);
+                Startbench.MeasureFirstMinute(figures, exe, Print);
+            }
+            exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
+        }
 
         if (outFile is not null)
         {
