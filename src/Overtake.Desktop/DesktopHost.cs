@@ -118,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
         Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
+        Appicon.SetOnWindow();
         Placewindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
         Startclock.Mark("window");
