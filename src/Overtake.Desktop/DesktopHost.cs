@@ -83,6 +83,7 @@ internal sealed class DesktopHost : IDisposable
         string scene = _scene;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Overtake.Content.GameContent.Prewarm();
 
         // Sound first: the engine takes its output when it is made. No device, no sound, nothing else changes.
         IAudioOutput audioOutput = new SilentAudioOutput();
@@ -103,6 +104,37 @@ internal sealed class DesktopHost : IDisposable
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
         Startclock.Mark("engine");
+
+        // As the mode page would have set it before the garage loaded the run.
+        if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
+        if (_options.Night) Overtake.Frontend.Menupage.Nightmode = true;
+        if (_options.TwoWay) Overtake.Frontend.Menupage.Checkistwoway = true;
+        // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
+        if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
+        {
+            engine.Render.FullScreen = fs;
+            engine.Render.FullScreenFixed = true;
+        }
+        // The first scene is built on a worker thread while the window opens: building touches only the engine
+        // (current per thread), which nothing else uses until the build is waited for below.
+        var build = Task.Run(() =>
+        {
+            engine.MakeCurrent();
+            engine.LoadSceneNow(scene);
+        });
+        try { return Open(engine, build, stopAfter, fixedFrameTime, capturing); }
+        finally
+        {
+            // Every way out waits for the build (without throwing again), so the engine is never shut down under it.
+            ((IAsyncResult)build).AsyncWaitHandle.WaitOne();
+            engine.Shutdown();
+        }
+    }
+
+    private int Open(Engine engine, Task build, int? stopAfter, float? fixedFrameTime, bool capturing)
+    {
+        int seed = _plan.Seed;
+        string scene = _scene;
 
         // Always run: otherwise the windowing library waits inside WindowShouldClose for as long as the window
         // is minimised and a close request from the window manager goes unheard. The loop pauses itself instead.
@@ -138,21 +170,10 @@ internal sealed class DesktopHost : IDisposable
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
-        // As the mode page would have set it before the garage loaded the run.
-        if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
-        if (_options.Night) Overtake.Frontend.Menupage.Nightmode = true;
-        if (_options.TwoWay) Overtake.Frontend.Menupage.Checkistwoway = true;
-        // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
-        if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
-        {
-            engine.Render.FullScreen = fs;
-            engine.Render.FullScreenFixed = true;
-        }
-        engine.LoadSceneNow(scene);
+        build.GetAwaiter().GetResult();
+        engine.MakeCurrent();
         Startclock.Mark("scene");
-
-        try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
-        finally { engine.Shutdown(); }
+        return Loop(engine, stopAfter, fixedFrameTime, capturing);
     }
 
     /// <summary>

@@ -27,13 +27,22 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    private readonly object _gate = new();
+
+    /// <summary>One whole line; safe from any thread (a host may build its first scene on a worker thread).</summary>
     public void Line(string text)
     {
-        if (_console) Console.WriteLine(text);
-        _file?.WriteLine(text);
+        lock (_gate)
+        {
+            if (_console) Console.WriteLine(text);
+            _file?.WriteLine(text);
+        }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate) _file?.Dispose();
+    }
 }
 
 /// <summary>Keeps lines in memory; the headless host and tests read them back.</summary>

@@ -14,12 +14,21 @@ public static class MenuPictures
 
     private static readonly Dictionary<string, Picture> Made = new();
 
+    /// <summary>
+    /// The picture of that name, painted on first use. It is painted outside the lock, so pictures warmed up on
+    /// worker threads (<see cref="GameContent.Prewarm"/>) paint side by side; two threads painting the same one
+    /// both get the first that was stored.
+    /// </summary>
     private static Picture Once(string name, Func<Picture> make)
     {
         lock (Made)
+            if (Made.TryGetValue(name, out var p)) return p;
+        var made = make();
+        lock (Made)
         {
-            if (!Made.TryGetValue(name, out var p)) Made[name] = p = make();
-            return p;
+            if (Made.TryGetValue(name, out var p)) return p;
+            Made[name] = made;
+            return made;
         }
     }
 
