@@ -124,6 +124,7 @@ internal static class Startbench
         const float dt = 1f / 60f;
         const int menuFrames = 120;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GameContent.Prewarm();   // as the desktop host starts
         Raylib.InitWindow(1280, 720, "Overtake bench");
         if (!Raylib.IsWindowReady()) return Program.ExitFailure;
         Raylib.SetTargetFPS(0);
@@ -161,6 +162,7 @@ internal static class Startbench
                 engine.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (i == menuFrames) runLoad = ms;
+                if (i == 1) GameContent.PrewarmRun();   // as the desktop host does once the menu shows
                 if (i > 1 && ms > longest) { longest = ms; at = i; }
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0} {2} {3:0.0} {4}", FirstMinutePrefix, longest, at, runLoad, engine.ExceptionsLogged));
