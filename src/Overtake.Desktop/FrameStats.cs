@@ -67,7 +67,10 @@ internal sealed class FrameStats
     public string Summary()
     {
         int n = _ms.Count;
-        if (n == 0) return $"Stats: {_frames} frames, too few to measure after {_warmUp} warm-up frames.";
+        if (n == 0)
+            return string.Format(CultureInfo.InvariantCulture,
+                "Stats: {0} frames, too few to measure after {1} warm-up frames; longest frame of the first minute {2:0.0} ms (frame {3}).",
+                _frames, _warmUp, _firstMinuteMax, _firstMinuteMaxFrame);
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
         double mean = sorted.Average();
