@@ -223,53 +223,40 @@ public static class CarTemplates
         CarEffects.Enginerev(root, engineSound);
         var pickups = Sound(root, "Pickupsound", null, loop: false, volume: 0.8f);
 
-        var player = root.AddComponent<Gamecontrol>();
-        player.Maxspeed = m.Maxspeed;
-        player.Carbody = carbody;
-        player.Chasisobj = chasis;
-        player.Allwheels = wheels;
-        player.Allwheelparticles = smoke;
-        player.Carjumpanim = anim;
-        player.Nitroeffect = nitro;
-        player.Magneteffect = magnet;
-        player.Sportlightobj = light;
-        player.Handsobj = hands;
-        player.Fpsviewobj = fps;
-        player.Shieldobj = shield;
-        player.Bikesound = engineSound;
-        player.Nitrosound = nitroSound;
-        player.Playervoicesource = voice;
-        player.Playervoiceclips = CarSounds.Voices;
-        player.Crashsound = crashSound;
-        player.Crashsounds = CarSounds.Crashes;
-        player.Landsoundsource = landSound;
-        player.Carlandclips = CarSounds.Landings;
-        player.Coineffect = coinEffects;
-        player.Crasheffect = crash;
-        player.Pickupsound = pickups;
-        player.Boosterpickupclip = CarSounds.Boosterpickup;
-        player.Magnetpickupclip = CarSounds.Magnetpickup;
-
-        // The rival's controller sees the same parts; its probes start from the three mounts.
-        var rival = root.AddComponent<AIcontrol>();
-        rival.Playeranim = anim;
-        rival.Coineffect = coinEffects;
-        rival.Nitroeffect = nitro;
-        rival.Bikesound = engineSound;
-        rival.Nitrosound = nitroSound;
-        rival.Crashsound = crashSound;
-        rival.Crashsounds = CarSounds.Crashes;
-        rival.Playervoicesource = voice;
-        rival.Playervoiceclips = CarSounds.Voices;
-        rival.Fpsviewobj = fps;
-        rival.Playerhands = hands;
-        rival.Chasisobj = chasis;
-        rival.Shieldobj = shield;
-        rival.Carbody = carbody;
-        rival.Sportlightobj = light;
-        rival.RaycastForward = probeahead;
-        rival.RaycastLeft = probeleft;
-        rival.RaycastRight = proberight;
+        // One set of parts for both controllers: the player's takes it, and the rival's sees the same car.
+        var parts = new Carparts
+        {
+            Maxspeed = m.Maxspeed,
+            Carbody = carbody,
+            Chasisobj = chasis,
+            Allwheels = wheels,
+            Allwheelparticles = smoke,
+            Carjumpanim = anim,
+            Nitroeffect = nitro,
+            Magneteffect = magnet,
+            Sportlightobj = light,
+            Handsobj = hands,
+            Fpsviewobj = fps,
+            Shieldobj = shield,
+            Bikesound = engineSound,
+            Nitrosound = nitroSound,
+            Playervoicesource = voice,
+            Playervoiceclips = CarSounds.Voices,
+            Crashsound = crashSound,
+            Crashsounds = CarSounds.Crashes,
+            Landsoundsource = landSound,
+            Carlandclips = CarSounds.Landings,
+            Coineffect = coinEffects,
+            Crasheffect = crash,
+            Pickupsound = pickups,
+            Boosterpickupclip = CarSounds.Boosterpickup,
+            Magnetpickupclip = CarSounds.Magnetpickup,
+            RaycastForward = probeahead,
+            RaycastLeft = probeleft,
+            RaycastRight = proberight,
+        };
+        root.AddComponent<Gamecontrol>().Fit(parts);
+        root.AddComponent<AIcontrol>().Fit(parts);
         return root;
     }
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Overtake.Content;
 
 /// <summary>
-/// The run's widgets on the 1280×720 canvas, wired to <see cref="UIcontrol"/>: the driving HUD (distance, coins,
+/// The run's widgets on the 1280×720 canvas, wired to the parts of <see cref="UIcontrol"/> (its HUD, pages,
+/// results card, goal and look) and its buttons to the conductor's operations: the driving HUD (distance, coins,
 /// speed and booster gauge, pause, camera and scheme buttons, arrows or the tilt hint, pedals and booster), the
 /// mission banner and timer, the race bar, score pop-ups, the countdown, the glass overlay, and the pause page,
 /// the resume offer, the results page and the loading overlay. Every button is bound here to its operation.
@@ -28,25 +29,25 @@ public static class IngameHud
     /// <summary>Builds the HUD into the scene under construction and fills the run's <see cref="UIcontrol"/>.</summary>
     public static UIcontrol Build(UIcontrol ui)
     {
-        ui.Exclamatorytexts = new[] { "EXCELLENT!", "AWESOME!", "AWESTRUCK!", "SUPERB!", "GIGATIC!" };
-        ui.Allmissions = MissionTable.Create();
+        ui.Hud.Exclamatorytexts = new[] { "EXCELLENT!", "AWESOME!", "AWESTRUCK!", "SUPERB!", "GIGATIC!" };
+        ui.Mission.Allmissions = MissionTable.Create();
         ui.Count3 = HudPictures.Count3;
         ui.Count2 = HudPictures.Count2;
         ui.Count1 = HudPictures.Count1;
         ui.Countgo = HudPictures.Countgo;
-        ui.Nightcolor = new Color(0.17f, 0.19f, 0.3f);
+        ui.Look.Nightcolor = new Color(0.17f, 0.19f, 0.3f);
         // The night horizon's colour, so the far end of the road fades into the sky (as the day's fog does).
-        ui.Nightfogcolor = Color.Hex(0x1A2340);
-        ui.Directionlightcolor = new Color(0.3f, 0.34f, 0.5f);
-        ui.Nightskybox = new UIcontrol.Skymaterial { Top = Color.Hex(0x03060F), Horizon = Color.Hex(0x1A2340) };
-        ui.Directionlightref = FindSun();
+        ui.Look.Nightfogcolor = Color.Hex(0x1A2340);
+        ui.Look.Directionlightcolor = new Color(0.3f, 0.34f, 0.5f);
+        ui.Look.Nightskybox = new UIcontrol.Skymaterial { Top = Color.Hex(0x03060F), Horizon = Color.Hex(0x1A2340) };
+        ui.Look.Directionlightref = FindSun();
 
         var music = ui.Object.AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = 0.25f;
         music.Group = SoundGroup.Music;
-        ui.Playbgaudiosource = music;
-        ui.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
+        ui.Look.Playbgaudiosource = music;
+        ui.Look.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
 
         BuildDriving(ui, Ui.Canvas("HUD", 0));
         BuildOverlay(ui, Ui.Canvas("Missionhud", 1));
@@ -73,21 +74,21 @@ public static class IngameHud
     private static void BuildDriving(UIcontrol ui, SceneObject canvas)
     {
         var controls = Ui.Stretch(canvas, "Ingamecontrols");
-        ui.Ingamecontrols = controls;
+        ui.Hud.Ingamecontrols = controls;
 
         // Top left: distance, big; coins below it.
         var dist = Ui.Image(controls, "Distancepanel", UiAnchor.TopLeft, new Vector2(24f, -20f), new Vector2(236f, 92f), PanelColor, cornerRadius: 14f);
         Pivot(dist, TopLeftPivot);
         Ui.Text(dist.Object, "Caption", UiAnchor.TopLeft, new Vector2(18f, -8f), new Vector2(200f, 22f), "DISTANCE", 17f, Caption, TextAlign.Left)
             .RectTransform!.Pivot = TopLeftPivot;
-        ui.Ingamedistancetravelled = Number(dist.Object, "Ingamedistancetravelled", UiAnchor.BottomLeft, new Vector2(16f, 6f), 6, 50f, Color.White, alignRight: false);
+        ui.Hud.Ingamedistancetravelled = Number(dist.Object, "Ingamedistancetravelled", UiAnchor.BottomLeft, new Vector2(16f, 6f), 6, 50f, Color.White, alignRight: false);
 
         var coins = Ui.Image(controls, "Coinpanel", UiAnchor.TopLeft, new Vector2(24f, -122f), new Vector2(180f, 60f), PanelColor, cornerRadius: 14f);
         Pivot(coins, TopLeftPivot);
         Ui.Image(coins.Object, "Coinicon", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(40f, 40f), Color.White, HudPictures.CoinIcon)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        ui.Ingamecollectedcoins = Number(coins.Object, "Ingamecollectedcoins", UiAnchor.Left, new Vector2(62f, 0f), 5, 36f, Gold, alignRight: false);
-        ui.Ingamecollectedcoins.Value = 0;
+        ui.Hud.Ingamecollectedcoins = Number(coins.Object, "Ingamecollectedcoins", UiAnchor.Left, new Vector2(62f, 0f), 5, 36f, Gold, alignRight: false);
+        ui.Hud.Ingamecollectedcoins.Value = 0;
 
         // Top right: pause, camera, and the scheme switch (one of the two is shown).
         var pause = IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
@@ -99,8 +100,8 @@ public static class IngameHud
         Keylabel(camera.Object, Controlbindings.Hudlabel(Controlbindings.Cameraview), below: true);
         var toTilt = IconButton(controls, "Tiltcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.TiltIcon, ui.Showarrowcontrol);
         var toArrows = IconButton(controls, "Arrowcontrolbutton", UiAnchor.TopRight, new Vector2(-200f, -20f), 76f, HudPictures.ArrowsIcon, ui.ShowTitlcontrol);
-        ui.Tiltcontrolbutton = toTilt.Object;
-        ui.Arrowcontrolbutton = toArrows.Object;
+        ui.Hud.Tiltcontrolbutton = toTilt.Object;
+        ui.Hud.Arrowcontrolbutton = toArrows.Object;
         toTilt.Object.SetActive(false);
         toArrows.Object.SetActive(false);
 
@@ -108,27 +109,27 @@ public static class IngameHud
         Pivot(hint, new Vector2(1f, 1f));
         Ui.Text(hint.Object, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(290f, 40f), "TRY THE IN-CAR VIEW  [C]", 19f);
         hint.Object.SetActive(false);
-        ui.Camerahelpobj = hint.Object;
+        ui.Hud.Camerahelpobj = hint.Object;
 
         // Bottom, right of the car and left of the pedals: speed and the booster gauge.
         var speed = Ui.Image(controls, "Speedpanel", UiAnchor.Bottom, new Vector2(222f, 24f), new Vector2(240f, 128f), PanelColor, cornerRadius: 16f);
         var speedText = Ui.Text(speed.Object, "Bikespeedtext", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(220f, 72f), "0", 66f);
         speedText.RectTransform!.Pivot = new Vector2(0.5f, 1f);
-        ui.Bikespeedtext = speedText;
+        ui.Hud.Bikespeedtext = speedText;
         Ui.Text(speed.Object, "Caption", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(220f, 20f), Gameoptions.Speedcaption, 16f, Caption)
             .RectTransform!.Pivot = new Vector2(0.5f, 1f);
         Ui.Image(speed.Object, "Boltsmall", UiAnchor.BottomLeft, new Vector2(14f, 8f), new Vector2(26f, 26f), Color.White, HudPictures.BoosterIcon);
         Ui.Image(speed.Object, "Gaugeback", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), new Color(1f, 1f, 1f, 0.14f), cornerRadius: 7f);
         var gauge = Ui.Image(speed.Object, "Boosterfillimg", UiAnchor.BottomLeft, new Vector2(46f, 14f), new Vector2(178f, 14f), Color.White, HudPictures.BoosterGauge);
         gauge.FillAmount = 0f;
-        ui.Boosterfillimg = gauge;
+        ui.Hud.Boosterfillimg = gauge;
 
         // Bottom left: arrows, or the tilt hint.
         var arrows = Ui.Stretch(controls, "Arrowkeycontrols");
         HoldButton(arrows, "Leftbutton", UiAnchor.BottomLeft, new Vector2(28f, 28f), new Vector2(150f, 150f), HudPictures.ArrowLeft, ButtonDark, ui.Leftmove, ui.Idlenow);
         HoldButton(arrows, "Rightbutton", UiAnchor.BottomLeft, new Vector2(196f, 28f), new Vector2(150f, 150f), HudPictures.ArrowRight, ButtonDark, ui.Rightmove, ui.Idlenow);
         arrows.SetActive(false);
-        ui.Arrowkeycontrols = arrows;
+        ui.Hud.Arrowkeycontrols = arrows;
 
         var tilt = Ui.Stretch(controls, "Tiltcontrols");
         var tiltPanel = Ui.Image(tilt, "Tilthint", UiAnchor.BottomLeft, new Vector2(28f, 28f), new Vector2(270f, 84f), PanelColor, cornerRadius: 16f);
@@ -139,7 +140,7 @@ public static class IngameHud
         Ui.Text(tiltPanel.Object, "Keys", UiAnchor.Left, new Vector2(84f, -14f), new Vector2(180f, 22f), "A / D  or  STICK", 16f, Caption, TextAlign.Left)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
         tilt.SetActive(false);
-        ui.Tiltcontrols = tilt;
+        ui.Hud.Tiltcontrols = tilt;
 
         // Bottom right: brake, accelerator and the booster above them.
         var pedals = Ui.Stretch(controls, "Pedals");
@@ -170,15 +171,15 @@ public static class IngameHud
     {
         var mission = Ui.Image(canvas, "Missionobj", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(600f, 58f), PanelColor, cornerRadius: 14f);
         Pivot(mission, new Vector2(0.5f, 1f));
-        ui.MissionText = Ui.Text(mission.Object, "MissionText", UiAnchor.Center, Vector2.Zero, new Vector2(580f, 50f), "", 30f, Gold);
+        ui.Mission.MissionText = Ui.Text(mission.Object, "MissionText", UiAnchor.Center, Vector2.Zero, new Vector2(580f, 50f), "", 30f, Gold);
         mission.Object.SetActive(false);
-        ui.Missionobj = mission.Object;
+        ui.Mission.Missionobj = mission.Object;
 
         var timer = Ui.Image(canvas, "Missiontimerobj", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(150f, 54f), PanelColor, cornerRadius: 14f);
         Pivot(timer, new Vector2(0.5f, 1f));
-        ui.Missiontimershowtext = Ui.Text(timer.Object, "Missiontimershowtext", UiAnchor.Center, Vector2.Zero, new Vector2(140f, 50f), "", 38f);
+        ui.Mission.Missiontimershowtext = Ui.Text(timer.Object, "Missiontimershowtext", UiAnchor.Center, Vector2.Zero, new Vector2(140f, 50f), "", 38f);
         timer.Object.SetActive(false);
-        ui.Missiontimerobj = timer.Object;
+        ui.Mission.Missiontimerobj = timer.Object;
 
         // Race bar: a 400-unit track; an icon's local x is its car's share of the race times 400.
         var race = Ui.Image(canvas, "Multiplayerset", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(520f, 74f), PanelColor, cornerRadius: 14f);
@@ -191,9 +192,9 @@ public static class IngameHud
         var player = Ui.Image(track.Object, "Playericon", UiAnchor.Left, new Vector2(0f, 13f), new Vector2(44f, 26f), Color.White, HudPictures.PlayerCar);
         rival.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         player.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        ui.Playericon = player.Object;
-        ui.AIplayericon = rival.Object;
-        ui.Multiplayerset = race.Object;
+        ui.Hud.Playericon = player.Object;
+        ui.Hud.AIplayericon = rival.Object;
+        ui.Hud.Multiplayerset = race.Object;
 
         // Score pop-ups on the right of the road, one slot each so they never overlap.
         var scores = new UiText[5];
@@ -204,13 +205,13 @@ public static class IngameHud
             t.Object.SetActive(false);
             scores[i] = t;
         }
-        ui.Scoretexts = scores;
+        ui.Hud.Scoretexts = scores;
 
         var expert = Ui.Text(canvas, "Experttextobj", UiAnchor.Center, new Vector2(0f, 160f), new Vector2(800f, 80f), "", 60f, Color.Hex(0xFFE45E));
         expert.Object.AddComponent<Disableit>().Timedelay = 1.2f;
         expert.Object.SetActive(false);
-        ui.Experttext = expert;
-        ui.Experttextobj = expert.Object;
+        ui.Hud.Experttext = expert;
+        ui.Hud.Experttextobj = expert.Object;
 
         var intro = Ui.Text(canvas, "Introtext", UiAnchor.Center, new Vector2(0f, 170f), new Vector2(700f, 60f), "GET READY!", 44f);
         intro.Object.AddComponent<Disableit>().Timedelay = 4.5f;
@@ -233,7 +234,7 @@ public static class IngameHud
         var glass = Ui.Image(canvas, "Glasseffectimage", UiAnchor.Center, Vector2.Zero, Vector2.Zero, Color.White, HudPictures.Glass);
         glass.RectTransform!.Stretch();
         glass.Object.SetActive(false);
-        ui.Glasseffectimage = glass.Object;
+        ui.Pages.Glasseffectimage = glass.Object;
     }
 
     // ---------------------------------------------------------------- pages
@@ -268,12 +269,12 @@ public static class IngameHud
     {
         var card = Page(canvas, "Pauseset", new Vector2(480f, 514f), out var page);
         Title(card, "PAUSED", -34f);
-        ui.Pausecontinuebutton = PageButton(card, "Continuebutton", -128f, "CONTINUE", Green, ui.Hidepauseset);
+        ui.Pages.Pausecontinuebutton = PageButton(card, "Continuebutton", -128f, "CONTINUE", Green, ui.Hidepauseset);
         PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
         PageButton(card, "Restartbutton", -296f, "RESTART", Amber, ui.Restartclicked);
         PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
         page.SetActive(false);
-        ui.Pauseset = page;
+        ui.Pages.Pauseset = page;
     }
 
     private static void BuildResume(UIcontrol ui, SceneObject canvas)
@@ -288,11 +289,11 @@ public static class IngameHud
         var ring = Ui.Image(card, "Resumeimage", UiAnchor.Center, new Vector2(0f, 8f), new Vector2(170f, 170f), Gold);
         ring.FillMethod = UiFillMethod.Radial;
         ring.RingThickness = 0.2f;
-        ui.Resumeimage = ring;
+        ui.Pages.Resumeimage = ring;
         Ui.Image(card, "Resumeicon", UiAnchor.Center, new Vector2(6f, 8f), new Vector2(84f, 84f), Color.White, HudPictures.Resumeplay);
-        ui.Resumebutton = PageButton(card, "Resumebutton", -372f, "CONTINUE", Green, ui.Resumebuttonclicked);
+        ui.Pages.Resumebutton = PageButton(card, "Resumebutton", -372f, "CONTINUE", Green, ui.Resumebuttonclicked);
         page.SetActive(false);
-        ui.Resumpageset = page;
+        ui.Pages.Resumpageset = page;
     }
 
     private static void BuildResults(UIcontrol ui, SceneObject canvas)
@@ -301,11 +302,11 @@ public static class IngameHud
         Title(card, "RESULTS", -22f, 26f, Caption);
 
         var verdict = Ui.Rect(card, "Multiplayertextobj", UiAnchor.Top, new Vector2(0f, -56f), new Vector2(560f, 70f), new Vector2(0.5f, 1f));
-        ui.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
-        ui.Multiplayertextobj = verdict;
+        ui.Results.Multiplayertext = Ui.Text(verdict, "Multiplayertext", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 70f), "", 56f, Gold);
+        ui.Results.Multiplayertextobj = verdict;
         // Where a challenge or a race shows its verdict, an endless run names its mode instead of leaving a gap.
-        ui.Resultsmodetext = Ui.Text(card, "Resultsmode", UiAnchor.Top, new Vector2(0f, -78f), new Vector2(560f, 34f), "", 28f, Color.White);
-        Pivot(ui.Resultsmodetext, new Vector2(0.5f, 1f));
+        ui.Results.Resultsmodetext = Ui.Text(card, "Resultsmode", UiAnchor.Top, new Vector2(0f, -78f), new Vector2(560f, 34f), "", 28f, Color.White);
+        Pivot(ui.Results.Resultsmodetext, new Vector2(0.5f, 1f));
 
         var tags = new SceneObject?[3];
         UiText Row(string caption, float y, Picture? icon = null, int bestKind = -1)
@@ -328,20 +329,20 @@ public static class IngameHud
             return value;
         }
 
-        ui.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon, Bestruns.Coins);
-        ui.Travelleddistance = Row("DISTANCE", -200f, bestKind: Bestruns.Distance);
-        ui.Overtakecounttext = Row("OVERTAKES", -264f, bestKind: Bestruns.Overtakes);
-        ui.Newbesttags = tags;
-        ui.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
-        ui.Totalcoins.Color = Gold;
-        ui.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
-        ui.Nextbutton.RectTransform!.Position = new Vector2(130f, -422f);
-        ui.Nextbutton.RectTransform.Size = new Vector2(240f, 66f);
+        ui.Results.Collectedcoins = Row("COINS", -136f, HudPictures.CoinIcon, Bestruns.Coins);
+        ui.Results.Travelleddistance = Row("DISTANCE", -200f, bestKind: Bestruns.Distance);
+        ui.Results.Overtakecounttext = Row("OVERTAKES", -264f, bestKind: Bestruns.Overtakes);
+        ui.Results.Newbesttags = tags;
+        ui.Results.Totalcoins = Row("TOTAL CASH", -328f, HudPictures.CoinIcon);
+        ui.Results.Totalcoins.Color = Gold;
+        ui.Pages.Nextbutton = PageButton(card, "Nextbutton", -422f, "NEXT", Green, ui.Nextbuttonclicked);
+        ui.Pages.Nextbutton.RectTransform!.Position = new Vector2(130f, -422f);
+        ui.Pages.Nextbutton.RectTransform.Size = new Vector2(240f, 66f);
         var restart = PageButton(card, "Restartbutton", -422f, "RESTART", Blue, ui.Restartclicked);
         restart.RectTransform!.Position = new Vector2(-130f, -422f);
         restart.RectTransform.Size = new Vector2(240f, 66f);
         page.SetActive(false);
-        ui.Levelcompleteset = page;
+        ui.Pages.Levelcompleteset = page;
     }
 
     private static void BuildLoading(UIcontrol ui, SceneObject canvas)
@@ -349,7 +350,7 @@ public static class IngameHud
         var page = Ui.Stretch(canvas, "Loadingset");
         Ui.Panel(page, "Backdrop", Color.Hex(0x0B0F17));
         Ui.Text(page, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(600f, 60f), "LOADING...", 40f);
-        ui.Loadingset = page;
+        ui.Pages.Loadingset = page;
     }
 
     // ---------------------------------------------------------------- helpers

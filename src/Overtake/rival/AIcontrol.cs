@@ -121,6 +121,29 @@ public class AIcontrol : Behaviour
         Travelleddistance = 0f;
     }
 
+    /// <summary>Takes the template's parts the rival drives (its car's template is the player's kind).</summary>
+    public void Fit(Carparts parts)
+    {
+        Playeranim = parts.Carjumpanim;
+        Coineffect = parts.Coineffect;
+        Nitroeffect = parts.Nitroeffect;
+        Bikesound = parts.Bikesound;
+        Nitrosound = parts.Nitrosound;
+        Crashsound = parts.Crashsound;
+        Crashsounds = parts.Crashsounds;
+        Playervoicesource = parts.Playervoicesource;
+        Playervoiceclips = parts.Playervoiceclips;
+        Fpsviewobj = parts.Fpsviewobj;
+        Playerhands = parts.Handsobj;
+        Chasisobj = parts.Chasisobj;
+        Shieldobj = parts.Shieldobj;
+        Carbody = parts.Carbody;
+        Sportlightobj = parts.Sportlightobj;
+        RaycastForward = parts.RaycastForward;
+        RaycastLeft = parts.RaycastLeft;
+        RaycastRight = parts.RaycastRight;
+    }
+
     protected override void OnFirstRun()
     {
         speed = 60f;

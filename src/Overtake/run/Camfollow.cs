@@ -4,7 +4,9 @@ namespace Overtake.Run;
 
 /// <summary>
 /// The run's camera rig: flies the intro path, then follows the car in one of three views (near chase,
-/// far chase, in-car). Each frame its forward ray finds the marker that lays the next road piece.
+/// far chase, in-car). Each frame its forward ray finds the marker that lays the next road piece. After the
+/// frame's physics it reads the car's published state (<see cref="Carstate"/>): the pull-back the car asks
+/// for, the boost that shows the speed effect, and the knocks that shake it. The car never writes to the camera.
 /// </summary>
 public class Camfollow : Behaviour
 {
@@ -36,6 +38,12 @@ public class Camfollow : Behaviour
     private Vector3 Campos;
     private RaycastHit hit;
 
+    // The car's asks and knocks already acted on, and whether the speed effect shows the boost.
+    private int _pullbacksseen;
+    private int _hardseen;
+    private int _slightseen;
+    private bool _boostshown;
+
     protected override void OnCreate() => Obj = this;
 
     protected override void OnFirstRun()
@@ -48,6 +56,7 @@ public class Camfollow : Behaviour
         Camviewvalue = 1;
         Applyview(1);
         Boostereffect?.SetActive(false);
+        if (Gamecontrolref is not null) Seencar(Gamecontrolref.State);
         var points = Findpath();
         if (points.Length > 0) Tween.MovePath(Object, points, 4.5f, Ease.Linear);
         Lookcarnowvar = false;
@@ -115,9 +124,35 @@ public class Camfollow : Behaviour
         return Array.Empty<Vector3>();
     }
 
+    /// <summary>Takes the car's state as already acted on (the camera starts from the car as it is).</summary>
+    private void Seencar(in Carstate car)
+    {
+        _pullbacksseen = car.Pullbacks;
+        _hardseen = car.Hardshakes;
+        _slightseen = car.Slightshakes;
+    }
+
+    /// <summary>What the car's state asks of the camera this frame: the pull-back, the speed effect, the shakes.</summary>
+    private void Readcar()
+    {
+        if (Gamecontrolref is null || !Alive(Gamecontrolref)) return;
+        var car = Gamecontrolref.State;
+        if (car.Pullbacks != _pullbacksseen) offsetzvalue = car.Pullback;
+        if (car.Boosting != _boostshown)
+        {
+            _boostshown = car.Boosting;
+            Boostereffect?.SetActive(car.Boosting);
+        }
+        // One shake a knock; scrapes first, as a scrape comes before the hit or the landing it leads to.
+        for (; _slightseen < car.Slightshakes; _slightseen++) Cameranim?.SetTrigger("Shakeslight");
+        for (; _hardseen < car.Hardshakes; _hardseen++) Cameranim?.SetTrigger("Shakenow");
+        _pullbacksseen = car.Pullbacks;
+    }
+
     protected override void OnLateFrame()
     {
         float dt = Time.DeltaTime;
+        Readcar();
 
         if (Gamecontrol.Intronow)
         {

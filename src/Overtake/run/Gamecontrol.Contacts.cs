@@ -39,6 +39,12 @@ public partial class Gamecontrol
 
     protected override void OnContact(Contact contact)
     {
+        Touched(contact);
+        Publish();
+    }
+
+    private void Touched(Contact contact)
+    {
         var other = contact.OtherObject;
 
         if (other.CompareTag("AI"))
@@ -46,7 +52,7 @@ public partial class Gamecontrol
             Playcrashsound();
             Crasheffectnow();
             if (!Dontcrashnow) Health -= Traffichit;
-            Camtrigger("Shakenow");
+            Hardknock();
 
             var ai = other.GetComponent<MovingAICar>();
             if (ai is not null)
@@ -75,13 +81,13 @@ public partial class Gamecontrol
         {
             // Scrapes (guard rails, ramps, anything solid) only wear the car down for the next traffic hit.
             if (!Dontcrashnow) Health -= Scrapehit;
-            Camtrigger("Shakeslight");
+            Slightknock();
         }
 
         if (other.CompareTag("Base") && IsInAir)
         {
             IsInAir = false;
-            Camtrigger("Shakenow");
+            Hardknock();
             Playlandsound();
         }
 
@@ -121,6 +127,12 @@ public partial class Gamecontrol
 
     protected override void OnTriggerEnter(Collider other)
     {
+        Entered(other);
+        Publish();
+    }
+
+    private void Entered(Collider other)
+    {
         var o = other.Object;
         var ui = Ui;
 
@@ -130,15 +142,7 @@ public partial class Gamecontrol
             value = Rng.Range(3, 10);
             Showscorepopup(value);
             Addboostercharge(10f);
-            if (ui is not null)
-            {
-                ui.Overtakenvehiclecount += 1;
-                if (Menupage.Missionmode && o.Name.Contains("Heavy", StringComparison.Ordinal) && ui.Missiontype == 2)
-                {
-                    ui.OvertakeHeavyvehilcecount += 1;
-                    if (ui.OvertakeHeavyvehilcecount >= ui.Overtakevehicletarget) Missioncompletestep();
-                }
-            }
+            if (ui is not null && ui.Overtakecounted(o.Name.Contains("Heavy", StringComparison.Ordinal))) Missioncompletestep();
             Overtakecheer();
         }
 
@@ -167,17 +171,8 @@ public partial class Gamecontrol
             Coineffectnow();
         }
 
-        if (o.CompareTag("Multiplayercheckpoint") && ui is not null)
-        {
-            ui.Playerpostion += 1;
-            if (ui.Playerpostion <= 1)
-            {
-                ui.Challengefailed = false;
-                // First at the gate; a rival that got there first has scheduled the finish already.
-                ui.Invoke(nameof(UIcontrol.ShowmultiplayerLevelfinished), 2f);
-                Missionfinished = true;
-            }
-        }
+        // First at the gate, the race is won and its finish scheduled; a rival that got there first has done that.
+        if (o.CompareTag("Multiplayercheckpoint") && ui is not null && ui.Racegatereached()) Missionfinished = true;
 
         if (o.CompareTag("Magnet"))
         {
@@ -203,6 +198,7 @@ public partial class Gamecontrol
         Dontcrashnow = true;
         _missionshield = true;
         Shieldobj?.SetActive(true);
+        Publish();
         if (Missionfinished) return;
         Ui?.Invoke(nameof(UIcontrol.ShowmissionFinished), 0f);
         Missionfinished = true;
@@ -214,11 +210,7 @@ public partial class Gamecontrol
         Collectedcoins += 1;
         var ui = Ui;
         ui?.Showcollectedcoins();
-        if (ui is not null && Menupage.Missionmode && ui.Coinstarget > 0)
-        {
-            ui.Collectedcoincount += 1;
-            if (ui.Collectedcoincount >= ui.Coinstarget && ui.Missiontype == 0) Missioncompletestep();
-        }
+        if (ui is not null && ui.Coincounted()) Missioncompletestep();
         if (Collectedcoins % 20 == 0) PlayplayerSolovoicenow(6);
     }
 
@@ -228,7 +220,7 @@ public partial class Gamecontrol
     private void Distancemissioncheck()
     {
         var ui = Ui;
-        if (ui is not null && Travelleddistance >= ui.Distancetarget && ui.Missiontype == 1) Missioncompletestep();
+        if (ui is not null && ui.Distancereached(Travelleddistance)) Missioncompletestep();
     }
 
     /// <summary>Score pop-up for a jump landing (the HUD's score texts).</summary>
@@ -238,9 +230,7 @@ public partial class Gamecontrol
     private void Countstunt()
     {
         var ui = Ui;
-        if (ui is null || ui.Missiontype != 4) return;
-        ui.Performedstunts += 1;
-        if (ui.Performedstunts >= ui.Stuntstarget) Missioncompletestep();
+        if (ui is not null && ui.Stuntcounted()) Missioncompletestep();
     }
 
     // ---- Stop and resume.
@@ -257,7 +247,11 @@ public partial class Gamecontrol
         Magneteffect?.SetActive(false);
         if (Menupage.IsMultiplayer) GameLog.Line("Exists in this....multiplayer" + Rivalname());
         Invoke(nameof(Makeallplayersstatic), 1f);
+        Publish();
     }
+
+    /// <summary>The engine falls silent (the results page is up).</summary>
+    public void Stopengine() => Bikesound?.Stop();
 
     private string Rivalname()
     {
@@ -285,24 +279,13 @@ public partial class Gamecontrol
     }
 
     /// <summary>1.5 s after a crash: controls away, broken glass over the view.</summary>
-    public void Showcrashedpage()
-    {
-        var ui = Ui;
-        if (ui is null) return;
-        ui.Ingamecontrols?.SetActive(false);
-        ui.Glasseffectimage?.SetActive(true);
-    }
+    public void Showcrashedpage() => Ui?.Showcrashglass();
 
     /// <summary>The run goes on, under a 3-second shield.</summary>
     public void Resumegamenow()
     {
         Settraffickinematic(false);
-        var ui = Ui;
-        if (ui is not null)
-        {
-            ui.Ingamecontrols?.SetActive(true);
-            ui.Glasseffectimage?.SetActive(false);
-        }
+        Ui?.Hidecrashglass();
         if (_Bikerigidbody is not null) _Bikerigidbody.IsKinematic = false;
         Gamestopnow = false;
         Bikesound?.Play();
@@ -327,6 +310,7 @@ public partial class Gamecontrol
             var body = Rival()?.Object.GetComponent<RigidBody>();
             if (Alive(body)) body!.IsKinematic = false;
         }
+        Publish();
     }
 
     /// <summary>The resume's shield ends (a won challenge's shield stays).</summary>
@@ -335,22 +319,23 @@ public partial class Gamecontrol
         if (_missionshield) return;
         Shieldobj?.SetActive(false);
         Dontcrashnow = false;
+        Publish();
     }
 
     /// <summary>For animation events: a hard camera shake with the landing sound.</summary>
     public void Shakecamnow()
     {
-        Camtrigger("Shakenow");
+        Hardknock();
         Playlandsound();
+        Publish();
     }
 
     // ---- Effects.
 
-    private void Camtrigger(string trigger)
-    {
-        var cam = _camfollowobj is not null && Alive(_camfollowobj) ? _camfollowobj : null;
-        cam?.Cameranim?.SetTrigger(trigger);
-    }
+    // The camera shakes once for each knock it finds counted in the car's state.
+    private void Hardknock() => _hardshakes++;
+
+    private void Slightknock() => _slightshakes++;
 
     private void Playcrashsound()
     {

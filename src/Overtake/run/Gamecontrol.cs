@@ -101,6 +101,37 @@ public partial class Gamecontrol : Behaviour
         initialpos = Transform.Position.Z;
         Handsobj?.SetActive(false);
         Magnetpower = false;
+        Publish();
+    }
+
+    /// <summary>Takes the template's parts this controller drives.</summary>
+    public void Fit(Carparts parts)
+    {
+        Maxspeed = parts.Maxspeed;
+        Carbody = parts.Carbody;
+        Chasisobj = parts.Chasisobj;
+        Allwheels = parts.Allwheels;
+        Allwheelparticles = parts.Allwheelparticles;
+        Carjumpanim = parts.Carjumpanim;
+        Nitroeffect = parts.Nitroeffect;
+        Magneteffect = parts.Magneteffect;
+        Sportlightobj = parts.Sportlightobj;
+        Handsobj = parts.Handsobj;
+        Fpsviewobj = parts.Fpsviewobj;
+        Shieldobj = parts.Shieldobj;
+        Bikesound = parts.Bikesound;
+        Nitrosound = parts.Nitrosound;
+        Playervoicesource = parts.Playervoicesource;
+        Playervoiceclips = parts.Playervoiceclips;
+        Crashsound = parts.Crashsound;
+        Crashsounds = parts.Crashsounds;
+        Landsoundsource = parts.Landsoundsource;
+        Carlandclips = parts.Carlandclips;
+        Coineffect = parts.Coineffect;
+        Crasheffect = parts.Crasheffect;
+        Pickupsound = parts.Pickupsound;
+        Boosterpickupclip = parts.Boosterpickupclip;
+        Magnetpickupclip = parts.Magnetpickupclip;
     }
 
     /// <summary>Ends the intro: engine on, the car may move.</summary>
@@ -114,13 +145,44 @@ public partial class Gamecontrol : Behaviour
 
     private int Camview => _camfollowobj is not null ? _camfollowobj.Camviewvalue : 1;
 
+    /// <summary>What the car is after its last step (and after each event that changes it), for those who show it.</summary>
+    public Carstate State { get; private set; }
+
+    // What the camera is asked for: the last pull-back, how many asks, and the knocks that shake it.
+    private float _pullback;
+    private int _pullbacks;
+    private int _hardshakes;
+    private int _slightshakes;
+
     protected override void OnPhysicsStep()
     {
-        if (Gamestopnow || Intronow) return;
-        float dt = Time.DeltaTime;
-        int view = Camview;
+        if (!Gamestopnow && !Intronow) Drive(Time.DeltaTime, Camview);
+        Publish();
+    }
 
-        // 1. Steering command.
+    /// <summary>One physics step of driving, in this order; the view is the camera's at the start of the step.</summary>
+    private void Drive(float dt, int view)
+    {
+        Steercommand();
+        Throttle(dt, view);
+        Brake(dt);
+        Slidesideways(view);
+        Rollbody(dt, view);
+        // The car itself always faces along the road; only its chassis and body turn and roll. Its rotation is
+        // frozen, but a contact under the shield or a resume from a stop can leave a twist: it is taken out here.
+        Straightenroot(Math.Clamp(25f * dt, 0f, 1f));
+        Landedwithoutcontact();
+        Limitspeed();
+        Setvelocity();
+        Keepinband();
+        Moveinband();
+        Measureprogress();
+        Burnbooster(dt, view);
+    }
+
+    /// <summary>The steering command from the arrow flags (a ramp of 0.05 a step) or from the device's tilt.</summary>
+    private static void Steercommand()
+    {
         if (!UIcontrol.IsTilt)
         {
             if (Leftlean) Steerinput = Math.Clamp(Steerinput - 0.05f, -1f, 1f);
@@ -132,66 +194,73 @@ public partial class Gamecontrol : Behaviour
         {
             Steerinput = Math.Clamp(Input.Acceleration.X * 6f, -1f, 1f);
         }
+    }
 
-        // 2. Throttle.
+    /// <summary>The throttle raises the speed by 20 a second; off it, a speed above 60 decays as fast.</summary>
+    private void Throttle(float dt, int view)
+    {
         if (Accel)
         {
             speed += 20f * dt;
             Onlyonce = false;
-            if (view != 3 && _camfollowobj is not null) _camfollowobj.offsetzvalue = 3f;
+            if (view != 3) Askpullback(3f);
         }
         else
         {
             if (speed > 60f) speed -= 20f * dt;
-            if (_camfollowobj is not null) _camfollowobj.offsetzvalue = 0f;
+            Askpullback(0f);
         }
+    }
 
-        // 3. Brake.
-        if (Deaccel)
+    /// <summary>The brake takes 20 a second; the brake line plays once per acceleration as the car crawls.</summary>
+    private void Brake(float dt)
+    {
+        if (!Deaccel) return;
+        speed -= 20f * dt;
+        if (speed <= 10f && !Onlyonce)
         {
-            speed -= 20f * dt;
-            if (speed <= 10f && !Onlyonce)
-            {
-                Onlyonce = true;
-                PlayplayerSolovoicenow(2);
-            }
+            Onlyonce = true;
+            PlayplayerSolovoicenow(2);
         }
+    }
 
-        // 4. Sideways move.
+    /// <summary>This step's position, slid sideways by the steering; the roll factor of the view.</summary>
+    private void Slidesideways(int view)
+    {
         pos = Transform.Position;
         pos.X += Steerinput * 0.15f;
         Rotatinvalue = view == 2 ? 5 : 2;
+    }
 
-        // 5. Body roll and chassis yaw.
-        if (Carbody is not null)
+    /// <summary>Body roll and chassis yaw follow the steering, except in the in-car view and in the air.</summary>
+    private void Rollbody(float dt, int view)
+    {
+        if (Carbody is null) return;
+        carbodyeuler = Carbody.Transform.EulerAngles;
+        carbodyeuler.Z = Steerinput * -Rotatinvalue;
+        if (view == 3 || IsInAir) return;
+        float yawfactor;
+        if (speed > 5f && !Reachedboundarieds) yawfactor = 10f;
+        else
         {
-            carbodyeuler = Carbody.Transform.EulerAngles;
-            carbodyeuler.Z = Steerinput * -Rotatinvalue;
-            if (view != 3 && !IsInAir)
-            {
-                float yawfactor;
-                if (speed > 5f && !Reachedboundarieds) yawfactor = 10f;
-                else
-                {
-                    carbodyeuler.Z = 0f;
-                    yawfactor = 0f;
-                }
-                float t = Math.Clamp(25f * dt, 0f, 1f);
-                Carbody.Transform.Rotation = MathUtil.Lerp(Carbody.Transform.Rotation, MathUtil.FromEuler(carbodyeuler), t);
-                if (Chasisobj is not null)
-                    Chasisobj.Transform.Rotation = MathUtil.Lerp(Chasisobj.Transform.Rotation, MathUtil.FromEuler(0f, Steerinput * yawfactor, 0f), t);
-            }
+            carbodyeuler.Z = 0f;
+            yawfactor = 0f;
         }
+        float t = Math.Clamp(25f * dt, 0f, 1f);
+        Carbody.Transform.Rotation = MathUtil.Lerp(Carbody.Transform.Rotation, MathUtil.FromEuler(carbodyeuler), t);
+        if (Chasisobj is not null)
+            Chasisobj.Transform.Rotation = MathUtil.Lerp(Chasisobj.Transform.Rotation, MathUtil.FromEuler(0f, Steerinput * yawfactor, 0f), t);
+    }
 
-        // The car itself always faces along the road; only its chassis and body turn and roll. Its rotation is
-        // frozen, but a contact under the shield or a resume from a stop can leave a twist: it is taken out here.
-        Straightenroot(Math.Clamp(25f * dt, 0f, 1f));
-        Landedwithoutcontact();
-
-        // 6. Speed limits (none while the booster button is held).
+    /// <summary>Speed limits: none while the booster button is held.</summary>
+    private void Limitspeed()
+    {
         if (!Boosterclicked) speed = Math.Clamp(speed, 5f, Maxspeed);
+    }
 
-        // 7. Velocity; in the air the speed is raised after this step's velocity is set.
+    /// <summary>The velocity along the road; in the air the speed is raised after this step's velocity is set.</summary>
+    private void Setvelocity()
+    {
         if (_Bikerigidbody is not null)
         {
             Forcedir = new Vector3(0f, _Bikerigidbody.Velocity.Y, speed);
@@ -199,52 +268,86 @@ public partial class Gamecontrol : Behaviour
             _Bikerigidbody.Velocity = Forcedir;
         }
         else if (IsInAir && speed < 60f) speed = 60f;
+    }
 
-        // 8. Road band.
+    /// <summary>The road band: x within ±5, y within 0..10; at either edge the car has reached the boundary.</summary>
+    private void Keepinband()
+    {
         pos.X = Math.Clamp(pos.X, -5f, 5f);
         pos.Y = Math.Clamp(pos.Y, 0f, 10f);
         Reachedboundarieds = pos.X <= -5f || pos.X >= 5f;
+    }
 
-        // 9. At crawling speed the car is not moved at all.
+    /// <summary>At crawling speed the car is not moved at all.</summary>
+    private void Moveinband()
+    {
         if (speed > 5f) Transform.Position = pos;
+    }
 
-        // 10. Progress in distance units.
-        Travelleddistance = (pos.Z - initialpos) * 0.25f;
+    /// <summary>Progress in distance units.</summary>
+    private void Measureprogress() => Travelleddistance = (pos.Z - initialpos) * 0.25f;
 
-        // 11. Boost.
+    /// <summary>The held booster burns 10 of charge a second at a speed fixed when the boost starts.</summary>
+    private void Burnbooster(float dt, int view)
+    {
         if (Boosterclicked && Boostercount > 0f)
         {
             Boostercount -= 10f * dt;
-            _UIcontrolobj?.Showboosterfill(Boostercount / 100f);
             if (!IsBooster)
             {
                 IsBooster = true;
-                _camfollowobj?.Boostereffect?.SetActive(true);
                 Nitroeffect?.SetActive(true);
                 PlayplayerRandomvoicenow(3, 5);
                 Boostermaxspeed = Math.Clamp(speed + 20f, Maxspeed, Maxspeed + 20f);
                 if (Nitrosound is not null && !Nitrosound.IsPlaying) Nitrosound.Play();
             }
             speed = Boostermaxspeed;
-            if (view != 3 && _camfollowobj is not null) _camfollowobj.offsetzvalue = 5f;
+            if (view != 3) Askpullback(5f);
         }
         else if (IsBooster)
         {
-            _camfollowobj?.Boostereffect?.SetActive(false);
             Nitroeffect?.SetActive(false);
             IsBooster = false;
             if (Nitrosound is not null && Nitrosound.IsPlaying) Nitrosound.Stop();
         }
     }
 
+    private void Askpullback(float offset)
+    {
+        _pullback = offset;
+        _pullbacks++;
+    }
+
+    /// <summary>Makes <see cref="State"/> from the car as it is now.</summary>
+    private void Publish()
+    {
+        var body = _Bikerigidbody;
+        bool standing = body is null || body.IsKinematic || Gamestopnow || Intronow;
+        State = new Carstate
+        {
+            Speed = speed,
+            Maxspeed = Maxspeed,
+            Shownspeed = standing ? 0 : MathUtil.CeilToInt(body!.Velocity.Length()),
+            Distanceshown = Distanceshown,
+            Boosterfill = Boostercount / 100f,
+            Boosting = IsBooster,
+            Stopped = Gamestopnow,
+            Intro = Intronow,
+            Shielded = Dontcrashnow,
+            Inair = IsInAir,
+            Position = Transform.Position,
+            Steer = Steerinput,
+            Pullback = _pullback,
+            Pullbacks = _pullbacks,
+            Hardshakes = _hardshakes,
+            Slightshakes = _slightshakes,
+        };
+    }
+
     protected override void OnLateFrame()
     {
         // Development keys work in any phase.
-        if (Input.GetKeyDown(Key.LeftControl))
-        {
-            Boostercount = 100f;
-            _UIcontrolobj?.Showboosterfill(1f);
-        }
+        if (Input.GetKeyDown(Key.LeftControl)) Boostercount = 100f;
         if (Input.GetKeyDown(Key.Q))
         {
             Carjumpanim?.SetTrigger("Leftdrift");
@@ -257,14 +360,9 @@ public partial class Gamecontrol : Behaviour
         }
         if (Input.GetKeyDown(Key.F)) EnableMagnet();
 
-        // The HUD follows the car in every phase: through a crash and the resume countdown it reads 0 as the
-        // car stands, and its distance is the very number the results page rounds the same way.
-        if (_UIcontrolobj is not null)
-        {
-            _UIcontrolobj.Showdistance(Distanceshown);
-            if (_Bikerigidbody is not null)
-                _UIcontrolobj.Showspeed(_Bikerigidbody.IsKinematic || Gamestopnow || Intronow ? 0 : MathUtil.CeilToInt(_Bikerigidbody.Velocity.Length()));
-        }
+        // After the frame's physics and calls: the speedometer reads the body as the solver left it, and the
+        // distance is the very number the results page rounds the same way. The HUD shows both in every phase.
+        Publish();
 
         if (Gamestopnow || Intronow) return;
 
@@ -317,11 +415,11 @@ public partial class Gamecontrol : Behaviour
         for (int i = 0; i < Allwheelparticles.Length; i++) Allwheelparticles[i].Object.SetActive(true);
     }
 
-    /// <summary>Raises the booster charge (overtakes, pickups, landings), kept within 0..100, and updates the gauge.</summary>
+    /// <summary>Raises the booster charge (overtakes, pickups, landings), kept within 0..100; the gauge shows it after the step.</summary>
     public void Addboostercharge(float amount)
     {
         Boostercount = Math.Clamp(Boostercount + amount, 0f, 100f);
-        _UIcontrolobj?.Showboosterfill(Boostercount / 100f);
+        Publish();
     }
 
     // ---- Magnet.

@@ -5,7 +5,8 @@ namespace Overtake.Run;
 /// <summary>
 /// The camera's sense of speed. The lens widens a few degrees as the car goes faster (on top of the view's own
 /// field of view, which stays as the view set it), more while boosting; the boost's speed lines stream past the
-/// edges of the view; and the moment the run stops on a crash the lens punches in and springs back.
+/// edges of the view; and the moment the run stops on a crash the lens punches in and springs back. It reads the
+/// car's published state after the frame's physics.
 /// </summary>
 public class Speedfeel : Behaviour
 {
@@ -42,15 +43,16 @@ public class Speedfeel : Behaviour
     protected override void OnLateFrame()
     {
         float dt = Time.DeltaTime;
-        var car = Gamecontrol.Obj;
-        bool live = Alive(car) && !Gamecontrol.Intronow;
+        var obj = Gamecontrol.Obj;
+        bool live = Alive(obj) && !Gamecontrol.Intronow;
+        var car = live ? obj!.State : default;
 
         float target = 0f;
         if (live && !Gamecontrol.Gamestopnow)
         {
-            float top = car!.Maxspeed + 20f;
-            float u = Math.Clamp((car.speed - 40f) / MathF.Max(1f, top - 40f), 0f, 1f);
-            target = Widen * u + (car.IsBooster ? Boostwiden : 0f);
+            float top = car.Maxspeed + 20f;
+            float u = Math.Clamp((car.Speed - 40f) / MathF.Max(1f, top - 40f), 0f, 1f);
+            target = Widen * u + (car.Boosting ? Boostwiden : 0f);
             if (Camfollow.Obj is { } cam && Alive(cam) && cam.Camviewvalue == 3) target *= 0.5f;
         }
         _offset += (target - _offset) * Math.Clamp(3f * dt, 0f, 1f);

@@ -114,6 +114,7 @@ public sealed class ContactsTests
         var land = run.Car.Landsoundsource!;
         run.Car.Shakecamnow();
         run.Car.Shakecamnow();
+        run.Steps(1); // the camera shakes as it reads the car's knocks, after the frame's physics
         Assert.Equal(1, land.PlayCount);
         Assert.Equal(new[] { "Shakenow", "Shakenow" }, run.Shakes);
     }

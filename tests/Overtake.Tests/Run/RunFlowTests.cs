@@ -453,7 +453,7 @@ public sealed class RunFlowTests
     }
 
     [Fact]
-    public void The_HUD_shows_distance_speed_coins_and_booster_as_the_car_writes_them_without_building_strings()
+    public void The_HUD_shows_distance_speed_coins_and_booster_as_the_car_publishes_them_without_building_strings()
     {
         var run = new RunFlowRun(traffic: false).PastIntro(); // an overtake would charge the booster
         var ui = run.Ui;
@@ -463,6 +463,7 @@ public sealed class RunFlowTests
         Assert.Equal(ui.Ingamedistancetravelled.Value.ToString(CultureInfo.InvariantCulture), ui.Ingamedistancetravelled.Text);
         Assert.Equal(MathUtil.CeilToInt(run.Car.Bikerigidbody!.Velocity.Length()).ToString(CultureInfo.InvariantCulture), ui.Bikespeedtext!.Text);
         run.Car.Addboostercharge(40f);
+        run.Steps(1); // the gauge shows the charge the car published, after the frame's physics
         Assert.Equal(0.4f, ui.Boosterfillimg!.FillAmount, 3);
 
         Gamecontrol.Collectedcoins = 1234;
