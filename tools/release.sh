@@ -70,31 +70,28 @@ build_linux() {
 
 build_selfcontained() { # build_selfcontained RID EXE NATIVE_LIBRARY
   local rid=$1 exe=$2 native=$3 name=overtake-$version-$1 pub=$stage/publish-$1
-  local extra=()
-  # A double-clicked game opens no console window on Windows.
-  [[ $rid == win-* ]] && extra=(-p:OutputType=WinExe)
+  # (Called in a test of its exit status, where bash ignores set -e: each step says when it fails.)
   dotnet publish "$proj" "${common[@]}" -r "$rid" --self-contained -p:PublishSingleFile=true \
-      -p:EnableCompressionInSingleFile=true -p:OvertakeIconFile="$stage/icons/overtake.ico" "${extra[@]}" -o "$pub"
+      -p:EnableCompressionInSingleFile=true -p:OvertakeIconFile="$stage/icons/overtake.ico" -o "$pub" || return 1
   local dir=$stage/$name
   mkdir -p "$dir"
-  cp "$pub/$exe" "$dir/"
-  cp "$pub/$native" "$dir/"
+  cp "$pub/$exe" "$pub/$native" "$dir/" || return 1
   if [[ $rid == win-* ]]; then
     cp "$root/LICENSE" "$dir/LICENSE.txt"
     players_readme "$dir/README.txt"
     sed -i 's/$/\r/' "$dir/README.txt" "$dir/LICENSE.txt"
     if command -v zip >/dev/null 2>&1; then
-      (cd "$stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")
+      (cd "$stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name") || return 1
       echo "$out/$name.zip"
     else
-      tar -czf "$out/$name.tar.gz" -C "$stage" "$name"
+      tar -czf "$out/$name.tar.gz" -C "$stage" "$name" || return 1
       echo "$out/$name.tar.gz (zip is not installed here: a tar.gz instead)"
     fi
   else
     cp "$root/LICENSE" "$dir/LICENSE"
     players_readme "$dir/README.txt"
     chmod 755 "$dir/$exe"
-    tar -czf "$out/$name.tar.gz" -C "$stage" "$name"
+    tar -czf "$out/$name.tar.gz" -C "$stage" "$name" || return 1
     echo "$out/$name.tar.gz"
   fi
 }
