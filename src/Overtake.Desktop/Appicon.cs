@@ -118,11 +118,13 @@ internal static unsafe class Appicon
 
     // ---------------------------------------------------------------- the window's icon
 
+    /// <summary>The window's two sizes, painted (on any thread) before the window needs them.</summary>
+    public static (byte[] Small, byte[] Large) PaintForWindow() => (Paint(32), Paint(64));
+
     /// <summary>Gives the open window the icon, in two sizes the window manager can choose from.</summary>
-    public static void SetOnWindow()
+    public static void SetOnWindow((byte[] Small, byte[] Large) painted)
     {
-        var small = Paint(32);
-        var large = Paint(64);
+        var (small, large) = painted;
         fixed (byte* s = small)
         fixed (byte* l = large)
         {

@@ -84,6 +84,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Overtake.Content.GameContent.Prewarm();
+        var icon = Task.Run(Appicon.PaintForWindow);
 
         // Sound first: the engine takes its output when it is made. No device, no sound, nothing else changes.
         IAudioOutput audioOutput = new SilentAudioOutput();
@@ -122,7 +123,7 @@ internal sealed class DesktopHost : IDisposable
             engine.MakeCurrent();
             engine.LoadSceneNow(scene);
         });
-        try { return Open(engine, build, stopAfter, fixedFrameTime, capturing); }
+        try { return Open(engine, build, icon, stopAfter, fixedFrameTime, capturing); }
         finally
         {
             // Every way out waits for the build (without throwing again), so the engine is never shut down under it.
@@ -131,7 +132,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private int Open(Engine engine, Task build, int? stopAfter, float? fixedFrameTime, bool capturing)
+    private int Open(Engine engine, Task build, Task<(byte[], byte[])> icon, int? stopAfter, float? fixedFrameTime, bool capturing)
     {
         int seed = _plan.Seed;
         string scene = _scene;
@@ -150,7 +151,7 @@ internal sealed class DesktopHost : IDisposable
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
         Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
-        Appicon.SetOnWindow();
+        Appicon.SetOnWindow(icon.GetAwaiter().GetResult());
         Placewindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
         Startclock.Mark("window");
