@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Overtake.Content;
 using Overtake.Desktop.Render;
-using Overtake.Frontend;
+using Overtake.Devtools;
 using Overtake.Platform;
 using Overtake.Run;
 using Raylib_cs;
@@ -140,14 +140,8 @@ internal static class Startbench
             int at = 0;
             for (int i = 1; i <= menuFrames + 3600; i++)
             {
-                if (i == menuFrames)
-                {
-                    Menupage.Nightmode = false;
-                    Menupage.Checkistwoway = false;
-                    Menupage.Missionmode = false;
-                    Menupage.IsMultiplayer = false;
-                    engine.LoadScene(IngameScene.Name);
-                }
+                // An engine made with no launch options plays the endless day run, one-way.
+                if (i == menuFrames) engine.LoadScene(IngameScene.Name);
                 if (i == menuFrames + 1) new SceneObject("Autopilot").AddComponent<Autopilot>().Shield = true;
                 long t0 = Stopwatch.GetTimestamp();
                 var canvas = new CanvasMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
