@@ -26,7 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly string _scene;
     private readonly string _dataDir;
     private readonly ILog _log;
-    private RaylibAudioOutput? _audio;
+    private OpeningAudioOutput? _audio;
     private SceneRenderer? _renderer;
     private RaylibDraw2D? _draw;
     private readonly InputRecorder? _recorder;
@@ -87,11 +87,9 @@ internal sealed class DesktopHost : IDisposable
         Overtake.Content.GameContent.Prewarm();
         var icon = Task.Run(Appicon.PaintForWindow);
 
-        // Sound first: the engine takes its output when it is made. No device, no sound, nothing else changes.
-        IAudioOutput audioOutput = new SilentAudioOutput();
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audioOutput = _audio = new RaylibAudioOutput();
-        else _log.Line("No audio device opened; the game runs silent.");
+        // The engine takes its sound output when it is made; the device itself opens beside the window.
+        // No device, no sound, nothing else changes.
+        var audioOutput = _audio = new OpeningAudioOutput(_log);
         Startclock.Mark("audio");
 
         var engine = new Engine(new EngineServices
@@ -120,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
         {
             engine.MakeCurrent();
             engine.LoadSceneNow(scene);
+            SceneRenderer.Prepare(engine);
         });
         try { return Open(engine, build, icon, stopAfter, fixedFrameTime, capturing); }
         finally
