@@ -50,9 +50,17 @@ internal static class Benchmark
         bool startOnly = false;
         int runs = 7;
         string exe = Environment.ProcessPath ?? "Overtake";
-        if (args.Count == 1 && args[0] == Startbench.BareVerb) return Startbench.BareFrame();
-        if (args.Count == 1 && args[0] == Startbench.FirstMinuteVerb) return Startbench.FirstMinuteChild();
-        float minutes = 30f;
+        if (args.Count == 1 && args[0] is Startbench.BareVerb or Startbench.FirstMinuteVerb)
+        {
+            // The start bench's own children (a bare frame, the first minute): a window, so a display first.
+            if (!DesktopHost.DisplayAvailable(out var noDisplay))
+            {
+                Console.Error.WriteLine(noDisplay);
+                return Program.ExitFailure;
+            }
+            return args[0] == Startbench.BareVerb ? Startbench.BareFrame() : Startbench.FirstMinuteChild();
+        }
+        float? minutes = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -86,12 +94,40 @@ internal static class Benchmark
                     Console.WriteLine(Usage);
                     return Program.ExitOk;
                 default:
-                    Console.Error.WriteLine($"bench: unknown or incomplete option '{args[i]}'.");
+                    Console.Error.WriteLine($"bench: unknown or incomplete option '{Messages.Shown(args[i])}'.");
                     Console.Error.WriteLine(Usage);
                     return Program.ExitUsage;
             }
         }
 
+        if (!File.Exists(exe))
+        {
+            Console.Error.WriteLine($"bench: there is no executable '{Messages.Shown(exe)}' to measure the start of.");
+            return Program.ExitUsage;
+        }
+        if (minutes is not null && !soak)
+        {
+            Console.Error.WriteLine("bench: --minutes is for --soak only.");
+            Console.Error.WriteLine(Usage);
+            return Program.ExitUsage;
+        }
+        // What the call names is checked before anything runs, as the game checks its own command line.
+        if (outFile is not null && !Screenshotfile.CanWrite(outFile, p => p + Safefile.TempSuffix, "figures", out var outError))
+        {
+            Console.Error.WriteLine(outError);
+            return Program.ExitUsage;
+        }
+        if (shot is not null && !Screenshotfile.CanWrite(shot, out var shotError))
+        {
+            Console.Error.WriteLine(shotError);
+            return Program.ExitUsage;
+        }
+        // Raylib does not survive a failed start of its windowing library: the display is tried first.
+        if (!soak && !DesktopHost.DisplayAvailable(out var displayError))
+        {
+            Console.Error.WriteLine(displayError);
+            return Program.ExitFailure;
+        }
         var figures = new List<(string Name, double Value, string Unit)>();
         int exit;
         if (startOnly)
@@ -108,28 +144,31 @@ internal static class Benchmark
                 Startbench.Measure(figures, exe, runs, Print);
                 Startbench.MeasureFirstMinute(figures, exe, Print);
             }
-            exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
+            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot);
         }
 
         if (outFile is not null)
         {
             try
             {
-                using var stream = File.Create(outFile);
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                json.WriteStartObject();
-                foreach (var (name, value, unit) in figures)
+                using var stream = new MemoryStream();
+                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
-                    json.WriteStartObject(name);
-                    json.WriteNumber("value", Math.Round(value, 3));
-                    json.WriteString("unit", unit);
+                    json.WriteStartObject();
+                    foreach (var (name, value, unit) in figures)
+                    {
+                        json.WriteStartObject(name);
+                        json.WriteNumber("value", Math.Round(value, 3));
+                        json.WriteString("unit", unit);
+                        json.WriteEndObject();
+                    }
                     json.WriteEndObject();
                 }
-                json.WriteEndObject();
+                Safefile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Cannot write '{outFile}': {e.Message}");
+                Console.Error.WriteLine($"Cannot write the figures '{outFile}': {Messages.Clause(e.Message)}.");
                 return Program.ExitFailure;
             }
         }
@@ -264,6 +303,11 @@ internal static class Benchmark
             Print(figures, "vehicles_driving", headless.Vehicles, "vehicles");
             Print(figures, "vehicles_made", headless.Made, "vehicles");
             Print(figures, "exceptions", exceptions + headless.Exceptions, "exceptions");
+            if (window.Failed is not null)
+            {
+                Console.Error.WriteLine(window.Failed);
+                return Program.ExitFailure;
+            }
             return exceptions + headless.Exceptions == 0 ? Program.ExitOk : Program.ExitFailure;
         }
         finally
@@ -372,9 +416,16 @@ internal static class Benchmark
             long t3 = Stopwatch.GetTimestamp();
             if (shot is not null)
             {
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, shot);
-                Raylib.UnloadImage(image);
+                try
+                {
+                    var png = Screenshotfile.Encode() ?? throw new IOException("the picture could not be encoded");
+                    var full = Path.GetFullPath(shot);
+                    Safefile.Write(full, png, Screenshotfile.TempPath(full));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Failed = $"Cannot write the screenshot '{shot}': {Messages.Clause(e.Message)}.";
+                }
             }
             Raylib.EndDrawing();
             engine.EndFrame();
@@ -384,6 +435,9 @@ internal static class Benchmark
             Pass2D += Ms(t3 - t2);
             Present += Ms(t4 - t3);
         }
+
+        /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
+        public string? Failed;
 
         private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     }

@@ -91,7 +91,14 @@ internal static class Startbench
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         long t0 = Stopwatch.GetTimestamp();
-        using var p = Process.Start(info);
+        Process? started;
+        try { started = Process.Start(info); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"bench: cannot start '{exe}': {e.Message}");
+            return null;
+        }
+        using var p = started;
         if (p is null) return null;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -175,7 +182,14 @@ internal static class Startbench
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("bench");
         info.ArgumentList.Add(FirstMinuteVerb);
-        using var p = Process.Start(info);
+        Process? started;
+        try { started = Process.Start(info); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"bench: cannot start '{exe}': {e.Message}");
+            return;
+        }
+        using var p = started;
         if (p is null) return;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
