@@ -138,13 +138,13 @@ internal static class Benchmark
         }
         else
         {
+            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot);
             if (!soak)
             {
-                // Child processes, before this one opens its window.
+                // Child processes, once this one's window is closed (its own first frame is timed from its start).
                 Startbench.Measure(figures, exe, runs, Print);
                 Startbench.MeasureFirstMinute(figures, exe, Print);
             }
-            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot);
         }
 
         if (outFile is not null)
