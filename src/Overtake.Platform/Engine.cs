@@ -84,6 +84,7 @@ public sealed class Engine
     }
 
     private object?[] _state = new object?[16];
+    private readonly Lock _stateLock = new();
 
     /// <summary>
     /// The engine's own instance of a state class of the game's (its mode flags, the driving input, the options
@@ -97,12 +98,25 @@ public sealed class Engine
         return MakeState<T>(slot);
     }
 
+    // The engine is stepped on one thread, but a host may touch the game from workers (listeners, content made
+    // off the main thread): the first use of a class is made once under a lock, so no two threads make their own.
     private T MakeState<T>(int slot) where T : class, new()
     {
-        if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
-        var made = new T();
-        _state[slot] = made;
-        return made;
+        lock (_stateLock)
+        {
+            var state = _state;
+            if (slot < state.Length && state[slot] is { } made) return (T)made;
+            if (slot >= state.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, state.Length * 2)];
+                Array.Copy(state, grown, state.Length);
+                state = grown;
+            }
+            var fresh = new T();
+            state[slot] = fresh;
+            _state = state;
+            return fresh;
+        }
     }
 
     /// <summary>A state class's place in every engine's table, handed out once a process.</summary>
