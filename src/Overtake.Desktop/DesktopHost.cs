@@ -120,6 +120,11 @@ internal sealed class DesktopHost : IDisposable
             engine.MakeCurrent();
             engine.LoadSceneNow(scene);
             SceneRenderer.Prepare(engine);
+            // Building and welding the scene left tens of megabytes of scratch (builders' lists, welding tables),
+            // much of it promoted while still in use. One full collection that hands the freed pages back keeps
+            // it out of the peak that the first frame's driver work (shaders compiled, buffers sent) adds to; it
+            // runs here, while the window is still opening.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
         try { return Open(engine, build, icon, stopAfter, fixedFrameTime, capturing); }
         finally

@@ -159,6 +159,7 @@ internal sealed unsafe partial class SceneRenderer
         while (i < n)
         {
             var gpu = _translucent[_translucentOrder[i]].Gpu;
+            if (!gpu.Loaded) Load(gpu);
             int first = i;
             while (i < n && ReferenceEquals(_translucent[_translucentOrder[i]].Gpu, gpu)) i++;
             // See-through meshes (the shield bubble) are smooth and mostly glow: lighting per vertex is enough.

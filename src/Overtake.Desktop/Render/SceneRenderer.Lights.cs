@@ -180,9 +180,52 @@ internal sealed unsafe partial class SceneRenderer
         return wound;
     }
 
+    /// <summary>The renderer's record of a mesh: its bounds and whether it is see-through, known before it is sent.</summary>
     private GpuMesh Upload(PMesh mesh)
     {
         if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
+        bool hasAlpha = false;
+        foreach (var c in mesh.Colors)
+            if (Byte(c.A) < 255) { hasAlpha = true; break; }
+        g = new GpuMesh
+        {
+            Source = mesh,
+            Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
+            Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
+            HasAlpha = hasAlpha,
+        };
+        _gpu[mesh.Id] = g;
+        _pending.Add(g);
+        return g;
+    }
+
+    /// <summary>Milliseconds a frame may spend sending meshes not drawn yet, so that they are there when they show.</summary>
+    private const double PendingBudgetMs = 1.5;
+
+    /// <summary>
+    /// Sends meshes that are in the scene but not drawn yet, a few a frame after the first: a mesh that comes into
+    /// view later (the next road piece, a car from the pool, the garage's cars) finds its buffers made, and no
+    /// frame sends a whole scene's worth at once.
+    /// </summary>
+    private void LoadPending()
+    {
+        if (_pending.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int done = 0;
+        while (done < _pending.Count)
+        {
+            var g = _pending[done++];
+            if (g.Loaded || !_gpu.TryGetValue(g.Source.Id, out var current) || current != g) continue;
+            Load(g);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PendingBudgetMs) break;
+        }
+        _pending.RemoveRange(0, done);
+    }
+
+    /// <summary>Sends a mesh's buffers, the first time it is drawn (or the first time since it was swept).</summary>
+    private static void Load(GpuMesh g)
+    {
+        var mesh = g.Source;
         int tris = mesh.Indices.Length / 3;
         var wound = Wound(mesh);
         var positions = mesh.Positions;
@@ -213,7 +256,6 @@ internal sealed unsafe partial class SceneRenderer
         float* nrm = (float*)rm.Normals;
         byte* col = (byte*)rm.Colors;
         ushort* idx = (ushort*)rm.Indices;
-        bool hasAlpha = false;
         for (int i = 0; i < vcount; i++)
         {
             var p = positions[i];
@@ -221,21 +263,23 @@ internal sealed unsafe partial class SceneRenderer
             v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
             nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
             var c = ToRaylib(colors[i]);
-            if (c.A < 255) hasAlpha = true;
             col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
         }
         for (int i = 0; i < wound.Length; i++) idx[i] = wound[i];
         Raylib.UploadMesh(ref rm, false);
-        g = new GpuMesh
-        {
-            Mesh = rm,
-            Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
-            Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
-            HasAlpha = hasAlpha,
-            Welded = welded is not null,
-        };
-        _gpu[mesh.Id] = g;
-        return g;
+        // The driver holds its own copy: nothing reads these again (drawing uses the buffers), so they go now.
+        FreeCpuCopy(ref rm);
+        g.Mesh = rm;
+        g.Welded = welded is not null;
+        g.Loaded = true;
+    }
+
+    private static void FreeCpuCopy(ref RMesh rm)
+    {
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
+        Raylib.MemFree(rm.Indices); rm.Indices = null;
     }
 
     /// <summary>Meshes no renderer has used for a while leave the GPU, so scene after scene does not pile them up.</summary>
@@ -253,7 +297,7 @@ internal sealed unsafe partial class SceneRenderer
         if (gone is null) return;
         foreach (var id in gone)
         {
-            Raylib.UnloadMesh(_gpu[id].Mesh);
+            if (_gpu[id].Loaded) Raylib.UnloadMesh(_gpu[id].Mesh);
             _gpu.Remove(id);
         }
     }

@@ -34,6 +34,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<int, Batch> _batchByMesh = new();
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _waiting = new();   // renderers with no mesh yet
+    private readonly List<GpuMesh> _pending = new();        // meshes in the scene not sent yet
+    private bool _drawnOnce;
     private readonly Light?[] _lights = new Light?[LitShader.MaxLights];
     private int _quality = 2;
     private readonly float[] _lightDist = new float[LitShader.MaxLights];
@@ -69,8 +71,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks spent preparing the 3D view (culling, sorting, uniforms) since the count was last cleared.</summary>
     public long PrepTicks;
 
+    /// <summary>
+    /// A mesh as the renderer draws it. Its buffers are sent when it is first drawn, not when its renderer
+    /// appears: a scene's hidden and out-of-view meshes (the garage's parked cars, the road behind the camera)
+    /// cost no upload and no driver memory until they show.
+    /// </summary>
     private sealed class GpuMesh
     {
+        public required PMesh Source;
+        public bool Loaded;
         public RMesh Mesh;
         public int Users;
         public double UnusedSince;
@@ -220,6 +229,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, canvas.WindowWidth, canvas.WindowHeight);
 
+        // The first frame sends only what it shows; the rest follows over the next frames.
+        if (_drawnOnce) LoadPending();
+        _drawnOnce = true;
         SweepUnused();
     }
 
@@ -231,6 +243,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         int bytes = b.Count * sizeof(Matrix4x4);
         fixed (Matrix4x4* p = b.Transforms) Fill(ref b.Vbo, ref b.VboBytes, p, bytes, b.Transforms.Length * sizeof(Matrix4x4));
+        if (!b.Gpu.Loaded) Load(b.Gpu);
         var kind = b.Mesh.PixelLit ? LitShader.Kinds.PerPixel : b.Gpu.Welded ? LitShader.Kinds.PerFace : LitShader.Kinds.PerVertex;
         DrawInstances(b.Gpu, kind, b.Lights, b.Vbo, 0, b.Count, ref current);
     }
@@ -332,7 +345,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _gpu.Values) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in _gpu.Values)
+            if (g.Loaded) Raylib.UnloadMesh(g.Mesh);
         _gpu.Clear();
         foreach (var b in _batches)
             if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
