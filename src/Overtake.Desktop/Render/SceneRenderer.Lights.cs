@@ -227,7 +227,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         var mesh = g.Source;
         int tris = mesh.Indices.Length / 3;
-        var wound = Wound(mesh);
+        ushort[]? wound = null;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
@@ -236,7 +236,7 @@ internal sealed unsafe partial class SceneRenderer
         FlatWeld.Result? welded = null;
         if (!mesh.PixelLit)
         {
-            if (!Welds.TryGetValue(mesh, out var kept)) Welds.Add(mesh, kept = new WeldResult(FlatWeld.Weld(mesh, wound)));
+            if (!Welds.TryGetValue(mesh, out var kept)) Welds.Add(mesh, kept = new WeldResult(FlatWeld.Weld(mesh, wound = Wound(mesh))));
             welded = kept.Result;
         }
         if (welded is not null)
@@ -246,6 +246,7 @@ internal sealed unsafe partial class SceneRenderer
             colors = welded.Colors;
             wound = welded.Indices;
         }
+        wound ??= Wound(mesh);
         int vcount = positions.Length;
         var rm = new RMesh(vcount, tris);
         rm.AllocVertices();

@@ -27,27 +27,38 @@ public static class FlatWeld
             if (nrm[a] != nrm[b] || nrm[a] != nrm[c] || !Same(col[a], col[b]) || !Same(col[a], col[c])) return null;
         }
 
-        var place = new Dictionary<Vector3, int>();
+        // Sized up front (a welded mesh has at most as many corners as it had, near enough), so that welding a
+        // scene leaves little scratch behind: the places in one table, the vertices standing at each place in
+        // chains through arrays rather than a list per place.
+        var place = new Dictionary<Vector3, int>(pos.Length);
         var placeOf = new int[pos.Length];
         for (int v = 0; v < pos.Length; v++)
         {
             if (!place.TryGetValue(pos[v], out int p)) place[pos[v]] = p = place.Count;
             placeOf[v] = p;
         }
-        var outPos = new List<Vector3>();
-        var outNrm = new List<Vector3>();
-        var outCol = new List<Color>();
-        var atPlace = new List<int>?[place.Count];   // the welded vertices standing at each place
+        var outPos = new List<Vector3>(pos.Length);
+        var outNrm = new List<Vector3>(pos.Length);
+        var outCol = new List<Color>(pos.Length);
+        // The welded vertices standing at each place, in the order they were made: the first, the last, and each one's next.
+        var firstAt = new int[place.Count];
+        var lastAt = new int[place.Count];
+        Array.Fill(firstAt, -1);
+        var nextAt = new List<int>(pos.Length);
         int Make(int p, Vector3 at, Vector3 n, Color c)
         {
+            int w = outPos.Count;
             outPos.Add(at); outNrm.Add(n); outCol.Add(c);
-            (atPlace[p] ??= new List<int>()).Add(outPos.Count - 1);
-            return outPos.Count - 1;
+            nextAt.Add(-1);
+            if (firstAt[p] < 0) firstAt[p] = w;
+            else nextAt[lastAt[p]] = w;
+            lastAt[p] = w;
+            return w;
         }
 
         var result = new ushort[indices.Length];
         var provoking = new int[tris];
-        var corner = new int[tris];
+        var corner = new byte[tris];
         // First every face picks its flat vertex: one that already carries its values, else a place still empty.
         for (int t = 0; t < tris; t++)
         {
@@ -56,16 +67,12 @@ public static class FlatWeld
             var c = col[src];
             int chosen = -1, k = -1;
             for (int i = 0; i < 3 && chosen < 0; i++)
-            {
-                var list = atPlace[placeOf[indices[t * 3 + i]]];
-                if (list is null) continue;
-                foreach (int w in list)
+                for (int w = firstAt[placeOf[indices[t * 3 + i]]]; w >= 0; w = nextAt[w])
                     if (outNrm[w] == n && Same(outCol[w], c)) { chosen = w; k = i; break; }
-            }
             for (int i = 0; i < 3 && chosen < 0; i++)
             {
                 int v = indices[t * 3 + i];
-                if (atPlace[placeOf[v]] is null) { chosen = Make(placeOf[v], pos[v], n, c); k = i; }
+                if (firstAt[placeOf[v]] < 0) { chosen = Make(placeOf[v], pos[v], n, c); k = i; }
             }
             if (chosen < 0)
             {
@@ -74,7 +81,7 @@ public static class FlatWeld
                 k = 2;
             }
             provoking[t] = chosen;
-            corner[t] = k;
+            corner[t] = (byte)k;
         }
         // Then the other two corners take any vertex at their place, keeping the winding.
         for (int t = 0; t < tris; t++)
@@ -90,8 +97,8 @@ public static class FlatWeld
 
         int Any(int v)
         {
-            var list = atPlace[placeOf[v]];
-            return list is { Count: > 0 } ? list[0] : Make(placeOf[v], pos[v], nrm[v], col[v]);
+            int w = firstAt[placeOf[v]];
+            return w >= 0 ? w : Make(placeOf[v], pos[v], nrm[v], col[v]);
         }
     }
 

@@ -146,29 +146,48 @@ public sealed class MeshBuilder
     /// </summary>
     public Mesh Build(string name, Vector3 viewerMin, Vector3 viewerMax)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var indices = new List<ushort>();
-        var moved = new Dictionary<int, ushort>();
-        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        // Two passes over the triangles, the first numbering the corners that stay (in the order they are first
+        // used), so the arrays are made once at their size and no scratch lists or tables are left behind.
+        var pos = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
+        var nrm = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals);
+        var col = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors);
+        var idx = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices);
+        var moved = new int[pos.Length];
+        Array.Fill(moved, -1);
+        int tris = idx.Length / 3;
+        var seen = new bool[tris];
+        int kept = 0, keptIndices = 0;
+        for (int t = 0; t < tris; t++)
         {
-            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
-            var n = _normals[a] + _normals[b] + _normals[c];
-            if (!SeenFrom(_positions[a], n, viewerMin, viewerMax)) continue;
-            foreach (int v in stackalloc[] { a, b, c })
-            {
-                if (!moved.TryGetValue(v, out ushort to))
-                {
-                    moved[v] = to = (ushort)positions.Count;
-                    positions.Add(_positions[v]);
-                    normals.Add(_normals[v]);
-                    colors.Add(_colors[v]);
-                }
-                indices.Add(to);
-            }
+            int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
+            if (!SeenFrom(pos[a], nrm[a] + nrm[b] + nrm[c], viewerMin, viewerMax)) continue;
+            seen[t] = true;
+            keptIndices += 3;
+            if (moved[a] < 0) moved[a] = kept++;
+            if (moved[b] < 0) moved[b] = kept++;
+            if (moved[c] < 0) moved[c] = kept++;
         }
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+        var positions = new Vector3[kept];
+        var normals = new Vector3[kept];
+        var colors = new Color[kept];
+        for (int v = 0; v < pos.Length; v++)
+        {
+            int to = moved[v];
+            if (to < 0) continue;
+            positions[to] = pos[v];
+            normals[to] = nrm[v];
+            colors[to] = col[v];
+        }
+        var indices = new ushort[keptIndices];
+        int k = 0;
+        for (int t = 0; t < tris; t++)
+        {
+            if (!seen[t]) continue;
+            indices[k++] = (ushort)moved[idx[t * 3]];
+            indices[k++] = (ushort)moved[idx[t * 3 + 1]];
+            indices[k++] = (ushort)moved[idx[t * 3 + 2]];
+        }
+        return new Mesh(name, positions, normals, colors, indices);
     }
 
     /// <summary>Whether some corner of the box lies in front of the plane through <paramref name="p"/> facing <paramref name="n"/>.</summary>
