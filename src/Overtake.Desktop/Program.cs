@@ -179,6 +179,7 @@ public static class Program
         GameContent.Register(engine);
         DemoAxesScene.Register(engine);
         DemoLampsScene.Register(engine);
+        DemoLateScene.Register(engine);
     }
 
 }

@@ -55,6 +55,31 @@ public sealed class ScreenshotTests
     }
 
     [DisplayFact]
+    public void A_mesh_the_first_frame_does_not_show_is_drawn_once_it_comes_into_view()
+    {
+        // Red (in view from the start) above; below, left to right: yellow (hidden, shown at the second frame),
+        // cyan (inactive) and magenta (behind the camera), both brought into view at the third. Emissive, so each
+        // is its own colour on screen.
+        (int X, int Y)[] at = { (640, 200), (460, 385), (640, 385), (818, 385) };
+        Func<(double R, double G, double B), bool>[] colour =
+        {
+            p => p.R > 200 && p.G < 60 && p.B < 60,
+            p => p.R > 200 && p.G > 200 && p.B < 60,
+            p => p.R < 60 && p.G > 200 && p.B > 200,
+            p => p.R > 200 && p.G < 60 && p.B > 200,
+        };
+        foreach (var (frames, shown) in new[] { (1, 1), (2, 2), (3, 4), (6, 4) })
+        {
+            var image = SceneShot("DemoLate", frames);
+            for (int i = 0; i < at.Length; i++)
+            {
+                var mean = image.Mean(at[i].X - 10, at[i].Y - 10, 20, 20);
+                Assert.True(colour[i](mean) == i < shown, $"frame {frames}: block {i} at {at[i]} is {mean}");
+            }
+        }
+    }
+
+    [DisplayFact]
     public void A_sky_changed_by_the_first_tick_is_the_one_drawn_round_the_ground_in_that_frame()
     {
         // The axes scene's first tick turns its grey sky blue.
