@@ -79,12 +79,15 @@ public static class Program
         }
 
         var plan = DesktopHost.Plan(options, replay);
-        if (!TryOpenRecorder(options, plan, scene, out var recorder))
+        // The recording is checked now, with the rest of the command line, but opened only once this launch holds
+        // the data folder: a refused second launch must not truncate a recording the first one may be writing.
+        if (options.Record is not null && !Screenshotfile.CanWrite(options.Record, RecordCheckPath, "recording", out var recordError))
         {
-            recorder?.Dispose();
+            Console.Error.WriteLine(recordError);
             return ExitUsage;
         }
 
+        InputRecorder? recorder = null;
         try
         {
             var dataDir = DataFolder.Resolve(options.DataDir);
@@ -111,6 +114,7 @@ public static class Program
             }
             else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
             using var held = folderLock;
+            if (!TryOpenRecorder(options, plan, scene, out recorder)) return ExitUsage;
             using var log = new ConsoleFileLog(logPath);
             if (lockProblem is not null) log.Line(lockProblem);
 
@@ -124,6 +128,9 @@ public static class Program
             recorder?.Dispose();
         }
     }
+
+    /// <summary>Where the recording's early check tries a file of its own beside it.</summary>
+    private static string RecordCheckPath(string full) => full + ".check";
 
     private static bool TryOpenRecorder(DesktopOptions options, DesktopHost.LaunchPlan plan, string scene, out InputRecorder? recorder)
     {
