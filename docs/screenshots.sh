@@ -32,15 +32,16 @@ type_text() { frame "$1" 0 "$2"; frame $(( $1 + 1 )) 0; }
 
 # Runs the built script and saves frame N as OUT/NAME.png.
 shoot() {
-    local name=$1 frames=$2 data="$work/$1"
+    # $data_of names another shot's data folder to play in (a run that needs an earlier one's records).
+    local name=$1 frames=$2 data="$work/${data_of:-$1}" into=${into:-$out}
     mkdir -p "$data"
     # The script runs to the shot, so the real pointer never takes over from it.
     frame "$frames"
     # A first start makes the profile, so the welcome gift stays closed in the shot.
     dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
     { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
-    dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$out/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
-    echo "$out/$name.png"
+    dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
+    echo "$into/$name.png"
 }
 
 # Canvas points (1280×720, y down) of the buttons the scripts press.
@@ -69,6 +70,12 @@ shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 83
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
+# The ghost: a first run, accelerating to its crash and results, leaves its track; the second run, off the
+# accelerator, falls behind it.
+shot_ghost() {
+    start; run_from_menu "$day_oneway"; hold 740 W; into=$work shoot ghost-first 1700
+    start; run_from_menu "$day_oneway"; hold 740 W; let_go 760 W; data_of=ghost-first shoot run-ghost 900
+}
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

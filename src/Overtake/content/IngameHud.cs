@@ -90,6 +90,17 @@ public static class IngameHud
         ui.Hud.Ingamecollectedcoins = Number(coins.Object, "Ingamecollectedcoins", UiAnchor.Left, new Vector2(62f, 0f), 5, 36f, Gold, alignRight: false);
         ui.Hud.Ingamecollectedcoins.Value = 0;
 
+        // Beside the coins: the ghost's line, shown only while the best run's ghost drives.
+        var ghost = Ui.Image(controls, "Ghostpanel", UiAnchor.TopLeft, new Vector2(214f, -122f), new Vector2(250f, 60f), PanelColor, cornerRadius: 14f);
+        Pivot(ghost, TopLeftPivot);
+        Ui.Text(ghost.Object, "Caption", UiAnchor.TopLeft, new Vector2(16f, -4f), new Vector2(220f, 20f), "YOUR BEST", 15f, Caption, TextAlign.Left)
+            .RectTransform!.Pivot = TopLeftPivot;
+        var gap = Ui.Text(ghost.Object, "Ghosttext", UiAnchor.BottomLeft, new Vector2(16f, 4f), new Vector2(224f, 34f), "0  AHEAD", 28f, Color.White, TextAlign.Left);
+        gap.RectTransform!.Pivot = new Vector2(0f, 0f);
+        ui.Hud.Ghosttext = gap;
+        ui.Hud.Ghostpanel = ghost.Object;
+        ghost.Object.SetActive(false);
+
         // Top right: pause, camera, and the scheme switch (one of the two is shown).
         var pause = IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
         var camera = IconButton(controls, "Camerabutton", UiAnchor.TopRight, new Vector2(-112f, -20f), 76f, HudPictures.CameraIcon, () =>

@@ -23,6 +23,7 @@ public static class IngameScene
     {
         RoadPieces.SetUpLayers();
         TrafficTemplates.ConfigureLayers();
+        var ghost = BuildGhost();
         BuildSun();
         BuildSky(Menupage.Nightmode);
         BuildSpawners();
@@ -37,7 +38,12 @@ public static class IngameScene
         BuildRoad(RoadPieces.ThemeCount);
         AdsObjects.BuildIngame(ui);
         DisplayUtilities.Build();
+        ghost.Hud = ui.Hud;
+        ui.Ghost = ghost;
     }
+
+    /// <summary>First of the scene, so that its physics step comes before the car's: it samples where the car's last step left it.</summary>
+    internal static Ghostcar BuildGhost() => new SceneObject("Ghostcar").AddComponent<Ghostcar>();
 
     internal static SceneObject BuildSun()
     {

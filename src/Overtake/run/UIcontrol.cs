@@ -50,6 +50,9 @@ public partial class UIcontrol : Behaviour
     /// <summary>Banner over the countdown, cleared to a single space on resume.</summary>
     public UiText? Introtext;
 
+    /// <summary>The best run's ghost and this run's recording; the results page hands it the run's end.</summary>
+    public Ghostcar? Ghost;
+
     public SceneObject? Countdownset;
     public UiImage? Countdownimg;
     public Picture? Count3, Count2, Count1, Countgo;
@@ -305,6 +308,7 @@ public partial class UIcontrol : Behaviour
         // The card stands alone: the run's banner, timer and race bar go with the controls.
         Mission.Hide();
         Results.Pay(Gamecontrol.Collectedcoins, Gamecontrol.Distanceshown, Mission.Overtakesshown);
+        if (Ghost is not null && Alive(Ghost)) Ghost.Finish(Menupage.Missionmode && !Mission.Challengefailed, Gamecontrol.Distanceshown);
         Look.Playjingle();
 
         Player?.Stopengine();
