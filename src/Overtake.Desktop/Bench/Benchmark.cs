@@ -31,10 +31,11 @@ internal static class Benchmark
 
     public const string Usage =
         """
-        Usage: Overtake bench [--out FILE] [--soak [--minutes M]]
+        Usage: Overtake bench [--out FILE] [--ghost] [--soak [--minutes M]]
 
           --out FILE      also write the figures as JSON to FILE
           --screenshot F  save the measured run's last frame as a PNG
+          --ghost         the measured run drives with the ghost of a best run (the same run, one lane over)
           --soak          play every mode headless with the autopilot instead (default 30 simulated minutes each)
           --minutes M     simulated minutes per mode for --soak
         """;
@@ -43,7 +44,7 @@ internal static class Benchmark
     {
         string? outFile = null;
         string? shot = null;
-        bool soak = false;
+        bool soak = false, ghost = false;
         float minutes = 30f;
         for (int i = 0; i < args.Count; i++)
         {
@@ -57,6 +58,9 @@ internal static class Benchmark
                     break;
                 case "--soak":
                     soak = true;
+                    break;
+                case "--ghost":
+                    ghost = true;
                     break;
                 case "--minutes" when i + 1 < args.Count &&
                                       float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float m) && m > 0f && m <= 600f:
@@ -76,7 +80,7 @@ internal static class Benchmark
         // Each measured run and each soak mode starts from the statics of a fresh launch.
         _statics = StaticState.Capture(typeof(GameContent).Assembly, typeof(Engine).Assembly);
         var figures = new List<(string Name, double Value, string Unit)>();
-        int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot);
+        int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot, ghost);
 
         if (outFile is not null)
         {
@@ -111,8 +115,9 @@ internal static class Benchmark
 
     // ------------------------------------------------------------------ the measured run
 
-    private static int Measure(List<(string, double, string)> figures, string? shot)
+    private static int Measure(List<(string, double, string)> figures, string? shot, bool ghost)
     {
+        string? track = ghost ? Ghostrun() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);   // no vertical sync
         Raylib.InitWindow(Width, Height, "Overtake bench");
@@ -151,7 +156,7 @@ internal static class Benchmark
             engine.MakeCurrent();
             Program.RegisterScenes(engine);
             window = new Window(engine, renderer, draw);
-            Startrun(engine);
+            Startrun(engine, track);
             while (engine.Time.Time < Runstart)
             {
                 engine.Tick(0.02f, default);
@@ -205,7 +210,7 @@ internal static class Benchmark
             int triangles = renderer.LastTriangles, calls = renderer.LastDrawCalls;
 
             // The same run headless.
-            var headless = Headless();
+            var headless = Headless(track);
 
             double bareMs = Median(bare), runMs = Median(run);
             Print(figures, "frame_ms_bare", bareMs, "ms");
@@ -232,6 +237,7 @@ internal static class Benchmark
             Print(figures, "vehicles_driving", headless.Vehicles, "vehicles");
             Print(figures, "vehicles_made", headless.Made, "vehicles");
             Print(figures, "exceptions", exceptions + headless.Exceptions, "exceptions");
+            Print(figures, "ghost", ghost ? 1 : 0, "on");
             return exceptions + headless.Exceptions == 0 ? Program.ExitOk : Program.ExitFailure;
         }
         finally
@@ -243,8 +249,9 @@ internal static class Benchmark
     private static readonly NullDraw2D NullDraw = new();
 
     /// <summary>Night, two-way, with the autopilot boosting under a shield: the measured run's set-up.</summary>
-    private static void Startrun(Engine engine)
+    private static void Startrun(Engine engine, string? ghosttrack)
     {
+        if (ghosttrack is not null) engine.Datafile(Ghosttrack.Filename("Nighttwoway")).SetString(Ghosttrack.Key, ghosttrack);
         Menupage.Nightmode = true;
         Menupage.Checkistwoway = true;
         Menupage.Missionmode = false;
@@ -255,15 +262,32 @@ internal static class Benchmark
         pilot.Boost = true;
     }
 
-    private readonly record struct Headlessfigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
-
-    /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
-    private static Headlessfigures Headless()
+    /// <summary>
+    /// A best run for the measured run's ghost: the same run played headless past the measured half minute,
+    /// moved one lane to the right so that the see-through copy drives beside the car in view.
+    /// </summary>
+    private static string Ghostrun()
     {
         _statics?.Restore();
         var host = new HeadlessHost(Seed, frameTime: 0.02f);
         GameContent.Register(host.Engine);
-        Startrun(host.Engine);
+        Startrun(host.Engine, null);
+        while (host.Engine.Time.Time < Runstart + 60f) host.Step();
+        var track = UIcontrol.Obj!.Ghost!.Recording;
+        for (int i = 0; i < track.Count; i++) track.X[i] += 3.5f;
+        track.Distance = int.MaxValue;
+        return track.Encode();
+    }
+
+    private readonly record struct Headlessfigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
+
+    /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
+    private static Headlessfigures Headless(string? ghosttrack)
+    {
+        _statics?.Restore();
+        var host = new HeadlessHost(Seed, frameTime: 0.02f);
+        GameContent.Register(host.Engine);
+        Startrun(host.Engine, ghosttrack);
         var clock = Stopwatch.StartNew();
         var steps = new List<double>(100000);
         long allocated = 0;
