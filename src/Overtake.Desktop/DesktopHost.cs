@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Overtake.Desktop.Audio;
 using Overtake.Desktop.Render;
 using Overtake.Platform;
+using Overtake.Util;
 using Raylib_cs;
 
 namespace Overtake.Desktop;
@@ -17,11 +18,11 @@ internal sealed class DesktopHost : IDisposable
     private const int WarmUpFrames = 30;
 
     /// <summary>The seed and the fixed frame time a launch runs with, settled before anything opens.</summary>
-    internal readonly record struct Launchplan(int Seed, float? FixedFrameTime, int? StopAfter);
+    internal readonly record struct LaunchPlan(int Seed, float? FixedFrameTime, int? StopAfter);
 
     private readonly DesktopOptions _options;
     private readonly InputReplay? _replay;
-    private readonly Launchplan _plan;
+    private readonly LaunchPlan _plan;
     private readonly string _scene;
     private readonly string _dataDir;
     private readonly ILog _log;
@@ -32,7 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _window;
     private bool _fullScreen;
 
-    public DesktopHost(DesktopOptions options, InputReplay? replay, InputRecorder? recorder, Launchplan plan, string scene, string dataDir, ILog log)
+    public DesktopHost(DesktopOptions options, InputReplay? replay, InputRecorder? recorder, LaunchPlan plan, string scene, string dataDir, ILog log)
     {
         _options = options;
         _replay = replay;
@@ -43,14 +44,14 @@ internal sealed class DesktopHost : IDisposable
         _log = log;
     }
 
-    public static Launchplan Plan(DesktopOptions options, InputReplay? replay)
+    public static LaunchPlan Plan(DesktopOptions options, InputReplay? replay)
     {
         bool capturing = options.Screenshot is not null;
         int? stopAfter = options.Frames ?? (capturing ? 60 : null);
         float? fixedFrameTime = options.FrameTime ?? (replay is null && capturing ? 1f / 60f : null);
         if (replay is not null && options.FrameTime is null) fixedFrameTime = null; // the recording's own frame times
         int seed = options.Seed ?? replay?.Seed ?? (capturing ? 1 : Environment.TickCount);
-        return new Launchplan(seed, fixedFrameTime, stopAfter);
+        return new LaunchPlan(seed, fixedFrameTime, stopAfter);
     }
 
     /// <summary>
@@ -94,10 +95,11 @@ internal sealed class DesktopHost : IDisposable
         {
             Log = _log,
             Prefs = Program.CreatePrefsStore(_dataDir, _log),
-            OpenDatafile = name => Program.CreateDatafile(_dataDir, _log, name),
+            OpenDataFile = name => Program.CreateDataFile(_dataDir, _log, name),
             AudioOutput = audioOutput,
             Seed = seed,
             RemoteConfig = new RemoteConfigFile(_options.RemoteConfig ?? Path.Combine(_dataDir, RemoteConfigFile.DefaultFileName), _options.RemoteConfig is not null),
+            LaunchOptions = Launch(_options),
         });
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
@@ -116,7 +118,7 @@ internal sealed class DesktopHost : IDisposable
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
         Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
-        Placewindow();
+        PlaceWindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
 
         try
@@ -132,10 +134,6 @@ internal sealed class DesktopHost : IDisposable
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
-        // As the mode page would have set it before the garage loaded the run.
-        if (_options.Race) Overtake.Frontend.Menupage.IsMultiplayer = true;
-        if (_options.Night) Overtake.Frontend.Menupage.Nightmode = true;
-        if (_options.TwoWay) Overtake.Frontend.Menupage.Checkistwoway = true;
         // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
         if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
         {
@@ -148,14 +146,24 @@ internal sealed class DesktopHost : IDisposable
         finally { engine.Shutdown(); }
     }
 
+    /// <summary>The developer aids that pick the first run's mode, as the mode page would set it before the garage loads the run.</summary>
+    private static List<string> Launch(DesktopOptions options)
+    {
+        var launch = new List<string>();
+        if (options.Race) launch.Add(Launchoptions.Race);
+        if (options.Night) launch.Add(Launchoptions.Night);
+        if (options.TwoWay) launch.Add(Launchoptions.Twoway);
+        return launch;
+    }
+
     /// <summary>
     /// Sizes and places the window: where the player left it last time, or fitted to the monitor's work area.
     /// </summary>
-    private void Placewindow()
+    private void PlaceWindow()
     {
         int monitor = Raylib.GetCurrentMonitor();
         var mpos = Raylib.GetMonitorPosition(monitor);
-        var screen = new Windowrect((int)mpos.X, (int)mpos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var screen = new WindowRect((int)mpos.X, (int)mpos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (screen.Width < Windowplacement.MinWidth || screen.Height < Windowplacement.MinHeight) return; // no monitor to measure
         var work = X11workarea.TryGet(screen, out var area) ? area : screen;
         var place = Windowplacement.Choose(work, Windowplacement.Load(_dataDir, _log));
@@ -166,16 +174,16 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Remembers the window's size and place for the next launch (not while full screen).</summary>
-    private void Rememberwindow()
+    private void RememberWindow()
     {
         if (!_window || _fullScreen || _placed is null || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
-        var r = new Windowrect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var r = new WindowRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (r.Width < Windowplacement.MinWidth || r.Height < Windowplacement.MinHeight) return;
         if (Directory.Exists(_dataDir)) Windowplacement.Save(_dataDir, r, _log);
     }
 
-    private Windowrect? _placed;
+    private WindowRect? _placed;
 
     private int Loop(Engine engine, int? stopAfter, float? fixedFrameTime, bool capturing)
     {
@@ -262,7 +270,7 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
         }
-        Rememberwindow();
+        RememberWindow();
 
         if (stats is not null) Console.WriteLine(stats.Summary());
         if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");

@@ -96,7 +96,7 @@ public static class Program
         }
     }
 
-    private static bool TryOpenRecorder(DesktopOptions options, DesktopHost.Launchplan plan, string scene, out InputRecorder? recorder)
+    private static bool TryOpenRecorder(DesktopOptions options, DesktopHost.LaunchPlan plan, string scene, out InputRecorder? recorder)
     {
         recorder = null;
         if (options.Record is null) return true;
@@ -137,7 +137,7 @@ public static class Program
     }
 
     /// <summary>A store of its own in the data folder (options, records), written the same safe way as the progress.</summary>
-    internal static IPrefsStore CreateDatafile(string dataDir, ILog log, string fileName)
+    internal static IPrefsStore CreateDataFile(string dataDir, ILog log, string fileName)
     {
         string stem = Path.GetFileNameWithoutExtension(fileName);
         string label = stem.Length == 0 ? "Data" : char.ToUpperInvariant(stem[0]) + stem[1..];

@@ -6,11 +6,11 @@ using Overtake.Platform;
 namespace Overtake.Desktop;
 
 /// <summary>A window's place on the desktop in screen pixels.</summary>
-internal readonly record struct Windowrect(int X, int Y, int Width, int Height)
+internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;
-    public bool Contains(Windowrect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
+    public bool Contains(WindowRect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
 }
 
 /// <summary>
@@ -27,7 +27,7 @@ internal static class Windowplacement
     private const int MaxFileBytes = 4096;
 
     /// <summary>The largest 16:9 window up to 1280×720 inside the work area, centred in it.</summary>
-    public static Windowrect Fit(Windowrect workArea)
+    public static WindowRect Fit(WindowRect workArea)
     {
         int w = Math.Min(1280, Math.Max(MinWidth, workArea.Width));
         int h = w * 9 / 16;
@@ -36,11 +36,11 @@ internal static class Windowplacement
             h = Math.Max(MinHeight, workArea.Height);
             w = h * 16 / 9;
         }
-        return new Windowrect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
+        return new WindowRect(workArea.X + (workArea.Width - w) / 2, workArea.Y + (workArea.Height - h) / 2, w, h);
     }
 
     /// <summary>The remembered window when it still lies inside the work area, else a fitted one.</summary>
-    public static Windowrect Choose(Windowrect workArea, Windowrect? remembered)
+    public static WindowRect Choose(WindowRect workArea, WindowRect? remembered)
     {
         if (remembered is { } r && r.Width >= MinWidth && r.Height >= MinHeight && workArea.Contains(r)) return r;
         if (remembered is { } big && big.Width >= MinWidth && big.Height >= MinHeight && big.Width <= workArea.Width && big.Height <= workArea.Height)
@@ -54,7 +54,7 @@ internal static class Windowplacement
     }
 
     /// <summary>Reads the remembered window; a missing file is no window, a damaged one a logged line and no window.</summary>
-    public static Windowrect? Load(string dataDir, ILog log)
+    public static WindowRect? Load(string dataDir, ILog log)
     {
         var path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path)) return null;
@@ -67,7 +67,7 @@ internal static class Windowplacement
             int Get(string name) =>
                 root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)
                     ? n : throw new FormatException($"'{name}' is not a whole number");
-            var r = new Windowrect(Get("x"), Get("y"), Get("width"), Get("height"));
+            var r = new WindowRect(Get("x"), Get("y"), Get("width"), Get("height"));
             if (r.Width < MinWidth || r.Height < MinHeight || r.Width > 16384 || r.Height > 16384)
                 throw new FormatException($"a window of {r.Width}x{r.Height} is out of range");
             return r;
@@ -80,7 +80,7 @@ internal static class Windowplacement
     }
 
     /// <summary>Writes the window's place (temporary file, then renamed over the old one); a failure is logged only.</summary>
-    public static void Save(string dataDir, Windowrect r, ILog log)
+    public static void Save(string dataDir, WindowRect r, ILog log)
     {
         var path = Path.Combine(dataDir, FileName);
         var tmp = path + ".tmp";

@@ -10,7 +10,7 @@ namespace Overtake.Desktop;
 internal static class X11workarea
 {
     /// <summary>The work area within a monitor's rectangle; false when the window manager publishes none.</summary>
-    public static unsafe bool TryGet(Windowrect monitor, out Windowrect area)
+    public static unsafe bool TryGet(WindowRect monitor, out WindowRect area)
     {
         area = monitor;
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
@@ -35,20 +35,20 @@ internal static class X11workarea
                 int actualFormat;
                 nuint items, after;
                 IntPtr data;
-                const nuint Cardinal = 6;
+                const nuint cardinal = 6;
                 int status = ((delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, IntPtr*, int>)getProperty)(
-                    display, root, atom, 0, 4, 0, Cardinal, &actualType, &actualFormat, &items, &after, &data);
+                    display, root, atom, 0, 4, 0, cardinal, &actualType, &actualFormat, &items, &after, &data);
                 if (status != 0 || data == IntPtr.Zero) return false;
                 try
                 {
                     // Format 32 comes as C longs: x, y, width, height of the current desktop.
                     if (actualFormat != 32 || items < 4) return false;
                     var v = (nint*)data;
-                    var work = new Windowrect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
+                    var work = new WindowRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                     int x = Math.Max(work.X, monitor.X), y = Math.Max(work.Y, monitor.Y);
                     int r = Math.Min(work.Right, monitor.Right), b = Math.Min(work.Bottom, monitor.Bottom);
                     if (r - x < Windowplacement.MinWidth || b - y < Windowplacement.MinHeight) return false;
-                    area = new Windowrect(x, y, r - x, b - y);
+                    area = new WindowRect(x, y, r - x, b - y);
                     return true;
                 }
                 finally { ((delegate* unmanaged<IntPtr, int>)free)(data); }

@@ -76,12 +76,48 @@ public sealed class Engine
     private readonly Dictionary<string, IPrefsStore> _datafiles = new(StringComparer.Ordinal);
 
     /// <summary>A store of its own in the data folder, opened once per engine by file name.</summary>
-    public IPrefsStore Datafile(string fileName)
+    public IPrefsStore DataFile(string fileName)
     {
         if (!_datafiles.TryGetValue(fileName, out var store))
-            _datafiles[fileName] = store = Services.OpenDatafile(fileName);
+            _datafiles[fileName] = store = Services.OpenDataFile(fileName);
         return store;
     }
+
+    private object?[] _state = new object?[16];
+
+    /// <summary>
+    /// The engine's own instance of a state class of the game's (its mode flags, the driving input, the options
+    /// it read), made on first use and kept for the engine's life: two engines in one process share nothing.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int slot = StateSlot<T>.Index;
+        var state = _state;
+        if ((uint)slot < (uint)state.Length && state[slot] is { } made) return (T)made;
+        return MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
+        var made = new T();
+        _state[slot] = made;
+        return made;
+    }
+
+    /// <summary>A state class's place in every engine's table, handed out once a process.</summary>
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = StateSlots.Next();
+    }
+
+    private static class StateSlots
+    {
+        private static int _count;
+
+        public static int Next() => Interlocked.Increment(ref _count) - 1;
+    }
+
     public AudioSystem Audio { get; }
     public RenderSettingsData Render { get; }
     public PhysicsWorld Physics { get; }
@@ -277,7 +313,7 @@ public sealed class Engine
         _components.Add(c);
         if (c is Behaviour b)
         {
-            b.Callbacks = CallbackInfo.For(b.GetType());
+            b.Callbacks = CallbackInfo.For(b);
             if (_buildDepth > 0 || !c.Object.ActiveInHierarchy) _pendingCreate.Add(b);
             else RunCreate(b);
         }
@@ -526,29 +562,33 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, CallbackMask> Cache = new();
 
-        public static CallbackMask For(Type t)
+        private static readonly (string Name, CallbackMask Flag)[] Optional =
+        [
+            ("OnFirstRun", CallbackMask.FirstRun),
+            ("OnPhysicsStep", CallbackMask.PhysicsStep),
+            ("OnFrame", CallbackMask.Frame),
+            ("OnLateFrame", CallbackMask.LateFrame),
+            ("OnGui", CallbackMask.Gui),
+            ("OnIkPass", CallbackMask.Ik),
+            ("OnContact", CallbackMask.Contact),
+            ("OnTriggerEnter", CallbackMask.Trigger),
+        ];
+
+        public static CallbackMask For(Behaviour b)
         {
+            // Behaviour's annotation keeps every method of every class derived from it, trimmed or not.
+            var t = b.GetType();
             lock (Cache)
             {
-                if (Cache.TryGetValue(t, out var m)) return m;
-                m = CallbackMask.None;
-                if (Overrides(t, "OnFirstRun")) m |= CallbackMask.FirstRun;
-                if (Overrides(t, "OnPhysicsStep")) m |= CallbackMask.PhysicsStep;
-                if (Overrides(t, "OnFrame")) m |= CallbackMask.Frame;
-                if (Overrides(t, "OnLateFrame")) m |= CallbackMask.LateFrame;
-                if (Overrides(t, "OnGui")) m |= CallbackMask.Gui;
-                if (Overrides(t, "OnIkPass")) m |= CallbackMask.Ik;
-                if (Overrides(t, "OnContact")) m |= CallbackMask.Contact;
-                if (Overrides(t, "OnTriggerEnter")) m |= CallbackMask.Trigger;
-                Cache[t] = m;
-                return m;
+                if (Cache.TryGetValue(t, out var mask)) return mask;
+                foreach (var (name, flag) in Optional)
+                {
+                    var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                    if (m is not null && m.DeclaringType != typeof(Behaviour)) mask |= flag;
+                }
+                Cache[t] = mask;
+                return mask;
             }
-        }
-
-        private static bool Overrides(Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            return m is not null && m.DeclaringType != typeof(Behaviour);
         }
     }
 }
@@ -565,5 +605,10 @@ public sealed class EngineServices
     /// Opens a store of its own in the data folder, by file name (the game's options and records, kept apart
     /// from the progress store). Memory only unless the host says otherwise.
     /// </summary>
-    public Func<string, IPrefsStore> OpenDatafile { get; init; } = _ => new MemoryPrefsStore();
+    public Func<string, IPrefsStore> OpenDataFile { get; init; } = _ => new MemoryPrefsStore();
+    /// <summary>
+    /// Options of this launch for the game itself (developer aids of the command line, a benchmark's set-up),
+    /// by name; the game reads them when its content registers, so they reach its first scene.
+    /// </summary>
+    public IReadOnlyCollection<string> LaunchOptions { get; init; } = Array.Empty<string>();
 }

@@ -68,9 +68,9 @@ public static class Prefs
 }
 
 /// <summary>Stores of their own in the data folder, beside the preferences (options, records).</summary>
-public static class Datafiles
+public static class DataFiles
 {
-    public static IPrefsStore Open(string fileName) => Current.Engine.Datafile(fileName);
+    public static IPrefsStore Open(string fileName) => Current.Engine.DataFile(fileName);
 }
 
 public static class Input
@@ -145,24 +145,24 @@ public static class Screen
 
 public static class AudioListener
 {
-    /// <summary>Global volume, 0..1, for the rest of the process.</summary>
+    /// <summary>Global volume, 0..1, for the rest of the engine's life.</summary>
     public static float Volume
     {
-        get => AudioSystem.ListenerVolume;
-        set => AudioSystem.ListenerVolume = Math.Clamp(value, 0f, 1f);
+        get => Current.Engine.Audio.ListenerVolume;
+        set => Current.Engine.Audio.ListenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Scales every source in the music group, beneath the global volume, 0..1.</summary>
     public static float MusicVolume
     {
-        get => AudioSystem.MusicVolume;
-        set => AudioSystem.MusicVolume = Math.Clamp(value, 0f, 1f);
+        get => Current.Engine.Audio.MusicVolume;
+        set => Current.Engine.Audio.MusicVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Scales every other source (the effects), beneath the global volume, 0..1.</summary>
     public static float EffectsVolume
     {
-        get => AudioSystem.EffectsVolume;
-        set => AudioSystem.EffectsVolume = Math.Clamp(value, 0f, 1f);
+        get => Current.Engine.Audio.EffectsVolume;
+        set => Current.Engine.Audio.EffectsVolume = Math.Clamp(value, 0f, 1f);
     }
 }

@@ -9,7 +9,7 @@ public sealed class HeadlessHost
     private InputFrame _input;
 
     public HeadlessHost(int seed = 1, IPrefsStore? prefs = null, float frameTime = 1f / 60f, IRemoteConfigSource? remoteConfig = null,
-        Func<string, IPrefsStore>? datafiles = null)
+        Func<string, IPrefsStore>? datafiles = null, IReadOnlyCollection<string>? launchOptions = null)
     {
         Log = new MemoryLog();
         FrameTime = frameTime;
@@ -19,7 +19,8 @@ public sealed class HeadlessHost
             Prefs = prefs ?? new MemoryPrefsStore(),
             Seed = seed,
             RemoteConfig = remoteConfig ?? new NoRemoteConfig(),
-            OpenDatafile = datafiles ?? (_ => new MemoryPrefsStore()),
+            OpenDataFile = datafiles ?? (_ => new MemoryPrefsStore()),
+            LaunchOptions = launchOptions ?? Array.Empty<string>(),
         });
         Engine.MakeCurrent();
     }

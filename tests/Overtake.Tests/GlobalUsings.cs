@@ -14,4 +14,5 @@ global using Overtake.Rival;
 global using Overtake.Run;
 global using Overtake.Util;
 global using Overtake.World;
+global using Overtake.Devtools;
 global using Overtake.Tests.Support;

@@ -19,7 +19,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int OneShotVoicesPerClip = 4;
 
     /// <summary>The whole mix's level: the listener's volume (1 or 0 from the sound toggle) is taken times this.</summary>
-    internal const float Mixlevel = 0.7f;
+    internal const float MixLevel = 0.7f;
     private static readonly byte[] WavType = ".wav\0"u8.ToArray();
 
     private readonly Dictionary<int, ClipData> _clips = new();
@@ -74,7 +74,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 if (!v.Started || v.PlayCount != s.PlayCount) Start(v);
                 else if (v.Paused) Resume(v);
                 v.PlayCount = s.PlayCount;
-                float gain = Math.Clamp(s.Volume, 0f, 1f) * s.GroupVolume * Math.Clamp(volume, 0f, 1f) * Mixlevel * Falloff(s, listener);
+                float gain = Math.Clamp(s.Volume, 0f, 1f) * s.GroupVolume * Math.Clamp(volume, 0f, 1f) * MixLevel * Falloff(s, listener);
                 float pitch = Math.Clamp(s.Pitch, 0.05f, 4f);
                 if (v.Looping)
                 {
@@ -130,7 +130,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             else pick = data.NextOneShot++ % OneShotVoicesPerClip;
         }
         var snd = data.OneShots[pick];
-        float gain = Math.Clamp(shot.Volume, 0f, 1f) * Math.Clamp(shot.Source.Volume, 0f, 1f) * shot.Source.GroupVolume * Math.Clamp(volume, 0f, 1f) * Mixlevel * Falloff(shot.Source, listener);
+        float gain = Math.Clamp(shot.Volume, 0f, 1f) * Math.Clamp(shot.Source.Volume, 0f, 1f) * shot.Source.GroupVolume * Math.Clamp(volume, 0f, 1f) * MixLevel * Falloff(shot.Source, listener);
         Raylib.StopSound(snd);
         Raylib.SetSoundVolume(snd, gain);
         Raylib.SetSoundPitch(snd, Math.Clamp(shot.Source.Pitch, 0.05f, 4f));

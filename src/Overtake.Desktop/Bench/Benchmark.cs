@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Text.Json;
 using Overtake.Content;
 using Overtake.Desktop.Render;
-using Overtake.Frontend;
+using Overtake.Devtools;
 using Overtake.Platform;
 using Overtake.Run;
+using Overtake.Util;
 using Raylib_cs;
 
 namespace Overtake.Desktop.Bench;
@@ -18,15 +19,13 @@ namespace Overtake.Desktop.Bench;
 /// </summary>
 internal static class Benchmark
 {
-    private static StaticState? _statics;
-
     public const int Seed = 8;
     private const int Width = 1280;
     private const int Height = 720;
-    private const float Runstart = 420f;          // minute 7
+    private const float RunStart = 420f;          // minute 7
     private const float Rundt = 1f / 60f;
     private const int Rounds = 6;
-    private const int Framesperround = 90;
+    private const int FramesPerRound = 90;
     private const int Warmup = 60;
 
     public const string Usage =
@@ -77,8 +76,6 @@ internal static class Benchmark
             }
         }
 
-        // Each measured run and each soak mode starts from the statics of a fresh launch.
-        _statics = StaticState.Capture(typeof(GameContent).Assembly, typeof(Engine).Assembly);
         var figures = new List<(string Name, double Value, string Unit)>();
         int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot, ghost);
 
@@ -150,14 +147,13 @@ internal static class Benchmark
                 if (i >= Warmup) menu.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
 
-            // The run: night, two-way, fast-forwarded to minute 7 without drawing.
-            _statics?.Restore();
-            engine = new Engine(new EngineServices { Log = log, Prefs = new MemoryPrefsStore(), Seed = Seed });
+            // The run: night, two-way, fast-forwarded to minute 7 without drawing, in an engine of its own.
+            engine = new Engine(new EngineServices { Log = log, Prefs = new MemoryPrefsStore(), Seed = Seed, LaunchOptions = RunOptions });
             engine.MakeCurrent();
             Program.RegisterScenes(engine);
             window = new Window(engine, renderer, draw);
-            Startrun(engine, track);
-            while (engine.Time.Time < Runstart)
+            StartRun(engine, track);
+            while (engine.Time.Time < RunStart)
             {
                 engine.Tick(0.02f, default);
                 engine.RunGui(NullDraw);
@@ -168,9 +164,9 @@ internal static class Benchmark
             renderer.PrepTicks = 0;
 
             // Sized up front: growing them would count as the frame's allocation.
-            var bare = new List<double>(Rounds * Framesperround);
-            var run = new List<double>(Rounds * Framesperround);
-            var steps = new List<double>(Rounds * Framesperround);
+            var bare = new List<double>(Rounds * FramesPerRound);
+            var run = new List<double>(Rounds * FramesPerRound);
+            var steps = new List<double>(Rounds * FramesPerRound);
             long allocated = 0;
             int allocFrames = 0;
             var me = Process.GetCurrentProcess();
@@ -179,7 +175,7 @@ internal static class Benchmark
             {
                 me.Refresh();
                 var c0 = me.TotalProcessorTime;
-                for (int i = 0; i < Framesperround; i++)
+                for (int i = 0; i < FramesPerRound; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
@@ -190,7 +186,7 @@ internal static class Benchmark
                 me.Refresh();
                 var c1 = me.TotalProcessorTime;
                 cpuBare += c1 - c0;
-                for (int i = 0; i < Framesperround; i++)
+                for (int i = 0; i < FramesPerRound; i++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long stepsBefore = engine.PhysicsSteps, ticksBefore = engine.PhysicsStepTicks;
@@ -218,14 +214,14 @@ internal static class Benchmark
             Print(figures, "frame_ms_run_p99", Percentile(run, 0.99), "ms");
             Print(figures, "frame_ratio", runMs / bareMs, "x");
             Print(figures, "frame_ms_menu", Median(menu), "ms");
-            int measured = Rounds * Framesperround;
+            int measured = Rounds * FramesPerRound;
             Print(figures, "frame_ms_run_simulation", window.Tick / measured, "ms");
             Print(figures, "frame_ms_run_3d_submit", window.View / measured, "ms");
             Print(figures, "frame_ms_run_3d_prep", renderer.PrepTicks * 1000.0 / Stopwatch.Frequency / measured, "ms");
             Print(figures, "frame_ms_run_2d_submit", window.Pass2D / measured, "ms");
             Print(figures, "frame_ms_run_present", window.Present / measured, "ms");
-            Print(figures, "cpu_ms_per_frame_bare", cpuBare.TotalMilliseconds / (Rounds * Framesperround), "ms");
-            Print(figures, "cpu_ms_per_frame_run", cpuRun.TotalMilliseconds / (Rounds * Framesperround), "ms");
+            Print(figures, "cpu_ms_per_frame_bare", cpuBare.TotalMilliseconds / (Rounds * FramesPerRound), "ms");
+            Print(figures, "cpu_ms_per_frame_run", cpuRun.TotalMilliseconds / (Rounds * FramesPerRound), "ms");
             Print(figures, "physics_step_us", Median(steps), "us");
             Print(figures, "physics_step_us_headless", headless.StepUs, "us");
             Print(figures, "sim_speed", headless.Speed, "x");
@@ -248,14 +244,16 @@ internal static class Benchmark
 
     private static readonly NullDraw2D NullDraw = new();
 
-    /// <summary>Night, two-way, with the autopilot boosting under a shield: the measured run's set-up.</summary>
-    private static void Startrun(Engine engine, string? ghosttrack)
+    /// <summary>The measured run's mode: an endless run at night with two-way traffic.</summary>
+    private static readonly string[] RunOptions = { Launchoptions.Night, Launchoptions.Twoway };
+
+    /// <summary>
+    /// With the autopilot boosting under a shield: the measured run's set-up, in an engine made with <see cref="RunOptions"/>;
+    /// with a best run's track, its ghost drives along.
+    /// </summary>
+    private static void StartRun(Engine engine, string? ghosttrack)
     {
-        if (ghosttrack is not null) engine.Datafile(Ghosttrack.Filename("Nighttwoway")).SetString(Ghosttrack.Key, ghosttrack);
-        Menupage.Nightmode = true;
-        Menupage.Checkistwoway = true;
-        Menupage.Missionmode = false;
-        Menupage.IsMultiplayer = false;
+        if (ghosttrack is not null) engine.DataFile(Ghosttrack.Filename("Nighttwoway")).SetString(Ghosttrack.Key, ghosttrack);
         engine.LoadSceneNow(IngameScene.Name);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Shield = true;
@@ -268,33 +266,31 @@ internal static class Benchmark
     /// </summary>
     private static string Ghostrun()
     {
-        _statics?.Restore();
-        var host = new HeadlessHost(Seed, frameTime: 0.02f);
+        var host = new HeadlessHost(Seed, frameTime: 0.02f, launchOptions: RunOptions);
         GameContent.Register(host.Engine);
-        Startrun(host.Engine, null);
-        while (host.Engine.Time.Time < Runstart + 60f) host.Step();
+        StartRun(host.Engine, null);
+        while (host.Engine.Time.Time < RunStart + 60f) host.Step();
         var track = UIcontrol.Obj!.Ghost!.Recording;
         for (int i = 0; i < track.Count; i++) track.X[i] += 3.5f;
         track.Distance = int.MaxValue;
         return track.Encode();
     }
 
-    private readonly record struct Headlessfigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
+    private readonly record struct HeadlessFigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
 
     /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
-    private static Headlessfigures Headless(string? ghosttrack)
+    private static HeadlessFigures Headless(string? ghosttrack)
     {
-        _statics?.Restore();
-        var host = new HeadlessHost(Seed, frameTime: 0.02f);
+        var host = new HeadlessHost(Seed, frameTime: 0.02f, launchOptions: RunOptions);
         GameContent.Register(host.Engine);
-        Startrun(host.Engine, ghosttrack);
+        StartRun(host.Engine, ghosttrack);
         var clock = Stopwatch.StartNew();
         var steps = new List<double>(100000);
         long allocated = 0;
         int frames = 0;
-        while (host.Engine.Time.Time < Runstart + 30f)
+        while (host.Engine.Time.Time < RunStart + 30f)
         {
-            bool counted = host.Engine.Time.Time >= Runstart;
+            bool counted = host.Engine.Time.Time >= RunStart;
             long before = counted ? GC.GetAllocatedBytesForCurrentThread() : 0;
             host.Step();
             if (!counted) continue;
@@ -308,7 +304,7 @@ internal static class Benchmark
         if (spawner is not null)
             foreach (var v in spawner.Allvehiclesrigidbodies)
                 if (Life.Alive(v) && v.Object.ActiveInHierarchy) driving++;
-        return new Headlessfigures(host.Engine.Time.Time / wall, Median(steps), allocated / (double)Math.Max(1, frames), driving, spawner?.Allvehilces.Count ?? 0, host.Engine.ExceptionsLogged);
+        return new HeadlessFigures(host.Engine.Time.Time / wall, Median(steps), allocated / (double)Math.Max(1, frames), driving, spawner?.Allvehilces.Count ?? 0, host.Engine.ExceptionsLogged);
     }
 
     // ------------------------------------------------------------------ the soak
@@ -320,7 +316,7 @@ internal static class Benchmark
         for (int i = 0; i < Soak.Modes.Count; i++)
         {
             var mode = Soak.Modes[i];
-            var r = Soak.Play(mode, minutes * 60f, Seed + i, _statics);
+            var r = Soak.Play(mode, minutes * 60f, Seed + i);
             Console.WriteLine(r.Summary());
             if (!r.Passed) failed++;
             figures.Add(("soak " + mode.Name + " simulated", r.Simulated, "s"));

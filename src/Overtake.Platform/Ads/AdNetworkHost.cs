@@ -66,8 +66,12 @@ public sealed class AdNetworkHost
     {
         _notices.Add(new Notice
         {
-            Due = _clock + MathF.Max(0f, delay), Order = _order++, Deferred = _delivering,
-            Source = source, What = what, Call = call,
+            Due = _clock + MathF.Max(0f, delay),
+            Order = _order++,
+            Deferred = _delivering,
+            Source = source,
+            What = what,
+            Call = call,
         });
     }
 

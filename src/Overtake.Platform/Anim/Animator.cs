@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Overtake.Platform.Anim;
 
@@ -131,9 +130,7 @@ internal static class Animators
         public void Remove(Animator a) => Items.Remove(a);
     }
 
-    private static readonly ConditionalWeakTable<Engine, Set> Sets = new();
-
-    internal static Set For(Engine engine) => Sets.GetValue(engine, static _ => new Set());
+    internal static Set For(Engine engine) => engine.State<Set>();
 
     public static void Advance(Engine engine, float dt, Engine.BehaviourList ikBehaviours)
     {

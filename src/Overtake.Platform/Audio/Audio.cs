@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
     /// <summary>Which volume slider scales this source beneath the global volume.</summary>
     public SoundGroup Group { get; set; }
     /// <summary>The group's volume, 0..1 (the output multiplies by it and by the global volume).</summary>
-    public float GroupVolume => Group == SoundGroup.Music ? AudioSystem.MusicVolume : AudioSystem.EffectsVolume;
+    public float GroupVolume => IsAttached ? Object.Engine.Audio.VolumeOf(Group) : 1f;
     /// <summary>0 = flat, 1 = fully positional (fades between <see cref="MinDistance"/> and <see cref="MaxDistance"/>).</summary>
     public float SpatialBlend { get; set; }
     public float MinDistance { get; set; } = 1f;
@@ -134,7 +134,7 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void Update(IReadOnlyList<AudioSource> sources, IReadOnlyList<OneShot> oneShots, Vector3 listener, float volume) { }
 }
 
-/// <summary>The engine's sources, the global listener volume and the output they feed.</summary>
+/// <summary>The engine's sources, its listener and group volumes and the output they feed.</summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
@@ -144,12 +144,15 @@ public sealed class AudioSystem
 
     internal AudioSystem(IAudioOutput output) => _output = output;
 
-    /// <summary>The listener's volume for the whole process (survives scene loads).</summary>
-    public static float ListenerVolume { get; set; } = 1f;
+    /// <summary>The listener's volume for the engine's life (survives scene loads).</summary>
+    public float ListenerVolume { get; set; } = 1f;
 
-    /// <summary>Music and effects volumes for the whole process, beneath the listener's.</summary>
-    public static float MusicVolume { get; set; } = 1f;
-    public static float EffectsVolume { get; set; } = 1f;
+    /// <summary>Music and effects volumes for the engine's life, beneath the listener's.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The volume of a group's slider.</summary>
+    public float VolumeOf(SoundGroup group) => group == SoundGroup.Music ? MusicVolume : EffectsVolume;
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

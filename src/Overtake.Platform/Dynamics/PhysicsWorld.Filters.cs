@@ -82,14 +82,14 @@ public sealed partial class PhysicsWorld
         /// </summary>
         private static void SmoothSeam(BoxCollider tile, ref JVector tilePoint, JVector otherPoint, ref JVector normal, ref float penetration, bool tileIsA)
         {
-            const float Margin = 0.1f;
+            const float margin = 0.1f;
             var (up, top) = tile.TopPlane();
             var n = PhysicsMath.V(normal);
             var upFromTile = tileIsA ? up : -up;
             if (Vector3.Dot(n, upFromTile) > 0.7f) return;
             var other = PhysicsMath.V(otherPoint);
             float depth = top - Vector3.Dot(other, up);
-            if (depth < -Margin || depth > Margin) return;
+            if (depth < -margin || depth > margin) return;
             normal = PhysicsMath.J(upFromTile);
             tilePoint = PhysicsMath.J(other + up * depth);
             penetration = MathF.Max(depth, 0f);

@@ -280,15 +280,15 @@ public sealed partial class PhysicsWorld : IDisposable
         b.ShapesDirty = true;
     }
 
+    /// <summary>Jitter shapes this world has made; a pooled collider makes one per size and pose it takes, the first time only.</summary>
+    internal long ShapesMade { get; private set; }
+
     /// <summary>
     /// The collider's shape placed in its body's frame (the body object's rotation, world units, origin at the
     /// centre of mass). Scale is baked into the sizes, as the game's content expects: a sphere takes the largest
     /// scale, a capsule its axis scale for the length and the largest other one for the radius.
     /// </summary>
-    /// <summary>Jitter shapes made since start; a pooled collider makes one per size and pose it takes, the first time only.</summary>
-    internal static long ShapesMade;
-
-    private static ColliderShape BuildShape(PhysicsColliderState c, Transform bodyTransform, Vector3 centerOfMass)
+    private ColliderShape BuildShape(PhysicsColliderState c, Transform bodyTransform, Vector3 centerOfMass)
     {
         var col = c.Collider;
         var t = col.Transform;

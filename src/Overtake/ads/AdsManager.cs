@@ -12,7 +12,7 @@ namespace Overtake.Ads;
 public class AdsManager : Behaviour, IUnityInitListener, IUnityLoadListener, IUnityShowListener
 {
     /// <summary>The live manager; set only by the manager itself.</summary>
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance { get => Single<AdsManager>.Get(); private set => Single<AdsManager>.Set(value); }
 
     public bool unity;
     public bool applovin;
@@ -346,4 +346,12 @@ public class AdsManager : Behaviour, IUnityInitListener, IUnityLoadListener, IUn
         RequestIronSourceRewardedVideos();
         RewardPlayer();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(LoadApplovinInterstitial) => static b => ((AdsManager)b).LoadApplovinInterstitial(),
+        nameof(LoadApplovinRewardedAd) => static b => ((AdsManager)b).LoadApplovinRewardedAd(),
+        _ => base.NamedCall(name),
+    };
 }

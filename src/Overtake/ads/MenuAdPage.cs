@@ -5,7 +5,7 @@ namespace Overtake.Ads;
 /// <summary>The house advertisement of the main menu: fades in, its close button pops after 2.5 s.</summary>
 public class MenuAdPage : Behaviour
 {
-    public static MenuAdPage? instance;
+    public static MenuAdPage? instance { get => Single<MenuAdPage>.Get(); set => Single<MenuAdPage>.Set(value); }
 
     public UiImage? MenuAdImg;
     public SceneObject? CloseBtn;

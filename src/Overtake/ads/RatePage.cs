@@ -9,10 +9,16 @@ public class RatePage : Behaviour
 {
     public delegate void RateSuccessCheck();
 
-    public static RatePage? instance;
+    public static RatePage? instance { get => Single<RatePage>.Get(); set => Single<RatePage>.Set(value); }
 
     /// <summary>Success listeners, called after a rating; replaced as a whole on every add and remove.</summary>
-    public static RateSuccessCheck? RateSuccessCallBack;
+    public static RateSuccessCheck? RateSuccessCallBack { get => Gamestate.Get<Listeners>().Success; set => Gamestate.Get<Listeners>().Success = value; }
+
+    /// <summary>The engine's success listeners.</summary>
+    private sealed class Listeners
+    {
+        public RateSuccessCheck? Success;
+    }
 
     public SceneObject? PopUp;
     public SceneObject[] FillStars = Array.Empty<SceneObject>();
@@ -23,12 +29,13 @@ public class RatePage : Behaviour
     /// <summary>Adds a success listener without a lock: combine, then swap in unless another writer got there first.</summary>
     public static void AddRateSuccessListener(RateSuccessCheck listener)
     {
-        RateSuccessCheck? seen = RateSuccessCallBack, before;
+        var listeners = Gamestate.Get<Listeners>();
+        RateSuccessCheck? seen = listeners.Success, before;
         do
         {
             before = seen;
             var combined = (RateSuccessCheck?)Delegate.Combine(before, listener);
-            seen = Interlocked.CompareExchange(ref RateSuccessCallBack, combined, before);
+            seen = Interlocked.CompareExchange(ref listeners.Success, combined, before);
         }
         while (!ReferenceEquals(seen, before));
     }
@@ -36,12 +43,13 @@ public class RatePage : Behaviour
     /// <summary>Removes a success listener the same way.</summary>
     public static void RemoveRateSuccessListener(RateSuccessCheck listener)
     {
-        RateSuccessCheck? seen = RateSuccessCallBack, before;
+        var listeners = Gamestate.Get<Listeners>();
+        RateSuccessCheck? seen = listeners.Success, before;
         do
         {
             before = seen;
             var rest = (RateSuccessCheck?)Delegate.Remove(before, listener);
-            seen = Interlocked.CompareExchange(ref RateSuccessCallBack, rest, before);
+            seen = Interlocked.CompareExchange(ref listeners.Success, rest, before);
         }
         while (!ReferenceEquals(seen, before));
     }

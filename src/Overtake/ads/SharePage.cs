@@ -4,7 +4,7 @@ namespace Overtake.Ads;
 /// <summary>The share pop-up: records "IsFBShared" and closes; no share sheet is opened.</summary>
 public class SharePage : Behaviour
 {
-    public static SharePage? instance;
+    public static SharePage? instance { get => Single<SharePage>.Get(); set => Single<SharePage>.Set(value); }
 
     public SceneObject? PopUp;
     public SceneObject? CloseBtn;

@@ -4,7 +4,7 @@ namespace Overtake.Ads;
 /// <summary>The welcome pop-up of a fresh profile; claiming only closes it (nothing is credited here).</summary>
 public class WelcomeGiftPage : Behaviour
 {
-    public static WelcomeGiftPage? instance;
+    public static WelcomeGiftPage? instance { get => Single<WelcomeGiftPage>.Get(); set => Single<WelcomeGiftPage>.Set(value); }
 
     public SceneObject? PopUp;
     public SceneObject? ClaimBtn;

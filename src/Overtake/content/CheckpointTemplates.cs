@@ -15,10 +15,11 @@ public static class CheckpointTemplates
     /// <summary>Width of the trigger across the road: the road, its shoulders and then some.</summary>
     public const float TriggerWidth = RoadPieces.HalfWidth * 2f + 6f;
 
-    private static Mesh? _gate, _finish;
+    private static readonly Lazy<Mesh> Gate = new(() => BuildArch("Checkpoint gate", Color.Hex(0x2F80ED), Color.Hex(0xFFD23F), chequered: false));
+    private static readonly Lazy<Mesh> Finish = new(() => BuildArch("Finish gate", Color.Hex(0xE5484D), Color.White, chequered: true));
 
-    public static Mesh GateMesh => _gate ??= BuildArch("Checkpoint gate", Color.Hex(0x2F80ED), Color.Hex(0xFFD23F), chequered: false);
-    public static Mesh FinishMesh => _finish ??= BuildArch("Finish gate", Color.Hex(0xE5484D), Color.White, chequered: true);
+    public static Mesh GateMesh => Gate.Value;
+    public static Mesh FinishMesh => Finish.Value;
 
     public static void Register(Engine engine)
     {

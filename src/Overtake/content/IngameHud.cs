@@ -36,10 +36,10 @@ public static class IngameHud
         ui.Count1 = HudPictures.Count1;
         ui.Countgo = HudPictures.Countgo;
         ui.Look.Nightcolor = new Color(0.17f, 0.19f, 0.3f);
-        // The night horizon's colour, so the far end of the road fades into the sky (as the day's fog does).
-        ui.Look.Nightfogcolor = Color.Hex(0x1A2340);
         ui.Look.Directionlightcolor = new Color(0.3f, 0.34f, 0.5f);
         ui.Look.Nightskybox = new UIcontrol.Skymaterial { Top = Color.Hex(0x03060F), Horizon = Color.Hex(0x1A2340) };
+        // The fog is the night horizon's colour, so the far end of the road fades into the sky (as the day's fog does).
+        ui.Look.Nightfogcolor = ui.Look.Nightskybox.Horizon;
         ui.Look.Directionlightref = FindSun();
 
         var music = ui.Object.AddComponent<AudioSource>();

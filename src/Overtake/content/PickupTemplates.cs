@@ -17,16 +17,18 @@ public static class PickupTemplates
     public const float Coinheight = 1.2f;
     public const float Coinradius = 0.7f;
 
-    private static Mesh? _coin, _booster, _magnet;
-    private static AnimatorController? _spin;
+    private static readonly Lazy<Mesh> Coin = new(BuildCoin);
+    private static readonly Lazy<Mesh> Booster = new(BuildBooster);
+    private static readonly Lazy<Mesh> Magnet = new(BuildMagnet);
+    private static readonly Lazy<AnimatorController> Spin = new(() => new AnimatorController().WhileBool("Spin",
+        new AnimationClip("Coinspin", 1.2f, (o, t) => o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t / 1.2f * MathF.Tau), loop: true)));
 
-    public static Mesh CoinMesh => _coin ??= BuildCoin();
-    public static Mesh BoosterMesh => _booster ??= BuildBooster();
-    public static Mesh MagnetMesh => _magnet ??= BuildMagnet();
+    public static Mesh CoinMesh => Coin.Value;
+    public static Mesh BoosterMesh => Booster.Value;
+    public static Mesh MagnetMesh => Magnet.Value;
 
     /// <summary>A slow turn about the vertical axis, held while "Spin" is on.</summary>
-    public static AnimatorController SpinController => _spin ??= new AnimatorController().WhileBool("Spin",
-        new AnimationClip("Coinspin", 1.2f, (o, t) => o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t / 1.2f * MathF.Tau), loop: true));
+    public static AnimatorController SpinController => Spin.Value;
 
     public static void Register(Engine engine)
     {

@@ -18,7 +18,7 @@ public static class Bestruns
     public const int Distance = 0, Coins = 1, Overtakes = 2;
     public static readonly string[] Kindnames = { "Distance", "Coins", "Overtakes" };
 
-    private static IPrefsStore Store => Datafiles.Open(FileName);
+    private static IPrefsStore Store => DataFiles.Open(FileName);
 
     /// <summary>Every mode a record is kept for, in the order the records page lists them.</summary>
     public static readonly string[] Modes = MakeModes();

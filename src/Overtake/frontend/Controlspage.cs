@@ -8,7 +8,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Controlspage : Slidingpage
 {
-    public static Controlspage? Obj;
+    public static Controlspage? Obj { get => Single<Controlspage>.Get(); set => Single<Controlspage>.Set(value); }
 
     public const int Columns = 4;
     private const float CaptureSeconds = 6f;
@@ -158,4 +158,11 @@ public class Controlspage : Slidingpage
     {
         if (Messagetext is not null) Messagetext.Text = text;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Controlsup) => static b => ((Controlspage)b).Controlsup(),
+        _ => base.NamedCall(name),
+    };
 }

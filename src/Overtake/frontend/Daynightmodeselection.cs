@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 /// <summary>The endless run's pop-up: day or night, one-way or two-way traffic; then the garage.</summary>
 public class Daynightmodeselection : Slidingpage
 {
-    public static Daynightmodeselection? Obj;
+    public static Daynightmodeselection? Obj { get => Single<Daynightmodeselection>.Get(); set => Single<Daynightmodeselection>.Set(value); }
 
     public SceneObject? Daymodeoneway;
     public SceneObject? Daymodetwoway;
@@ -60,4 +60,11 @@ public class Daynightmodeselection : Slidingpage
     public void Daymodeselected() { }
 
     public void Nightmodeselected() { }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Daynightpopup) => static b => ((Daynightmodeselection)b).Daynightpopup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -5,7 +5,7 @@ namespace Overtake.Frontend;
 /// <summary>
 /// The player's desktop options: music and effects volume, full screen, vertical sync, frame cap, quality,
 /// pause on focus loss and the unit of the HUD speed. They live in their own file in the data folder,
-/// "options.json", apart from the progress store, and are read once a process, then written through at once.
+/// "options.json", apart from the progress store, and are read once an engine (a launch), then written through at once.
 /// A value out of its range reads as its default with a logged line; a file that cannot be read at all is
 /// moved aside by the store, which logs it, and everything starts from the defaults.
 /// </summary>
@@ -31,34 +31,41 @@ public static class Gameoptions
     private static readonly string[] Speedunitkeys = { "units", "kmh", "mph" };
     private static readonly string[] Speedcaptions = { "SPEED", "SPEED  KM/H", "SPEED  MPH" };
 
-    private static bool _loaded;
-    private static int _music = 100;
-    private static int _effects = 100;
-    /// <summary>−1 while the player has not chosen: the window mode is then left to the game and the command line.</summary>
-    private static int _fullscreen = -1;
-    private static bool _vsync = true;
-    private static int _framecap = 60;
-    private static string _quality = "High";
-    private static bool _pauseonfocusloss = true;
-    private static int _speedunit;
+    /// <summary>The options as read, one copy per engine.</summary>
+    private sealed class Values
+    {
+        public bool Loaded;
+        public int Music = 100;
+        public int Effects = 100;
+        /// <summary>−1 while the player has not chosen: the window mode is then left to the game and the command line.</summary>
+        public int Fullscreen = -1;
+        public bool Vsync = true;
+        public int Framecap = 60;
+        public string Quality = "High";
+        public bool Pauseonfocusloss = true;
+        public int Speedunit;
+    }
 
-    private static IPrefsStore Store => Datafiles.Open(FileName);
+    private static Values V => Gamestate.Get<Values>();
 
-    /// <summary>Reads the file and applies it, once a process; every reader calls it first.</summary>
+    private static IPrefsStore Store => DataFiles.Open(FileName);
+
+    /// <summary>Reads the file and applies it, once an engine; every reader calls it first.</summary>
     public static void Ensureloaded()
     {
-        if (_loaded) return;
-        _loaded = true;
+        var v = V;
+        if (v.Loaded) return;
+        v.Loaded = true;
         var s = Store;
-        _music = Readint(s, MusicvolumeKey, 100, 0, 100);
-        _effects = Readint(s, EffectsvolumeKey, 100, 0, 100);
-        _fullscreen = s.HasKey(FullscreenKey) ? Readint(s, FullscreenKey, -1, 0, 1) : -1;
-        _vsync = Readint(s, VsyncKey, 1, 0, 1) == 1;
-        _framecap = Readint(s, FramecapKey, 60, 0, 1000);
-        if (Array.IndexOf(Framecaps, _framecap) < 0) _framecap = Fallback(FramecapKey, _framecap, 60);
-        _quality = Readname(s, QualityKey, RenderSettingsData.QualityLevels, "High");
-        _pauseonfocusloss = Readint(s, PauseonfocuslossKey, 1, 0, 1) == 1;
-        _speedunit = Array.IndexOf(Speedunitkeys, Readname(s, SpeedunitKey, Speedunitkeys, Speedunitkeys[0]));
+        v.Music = Readint(s, MusicvolumeKey, 100, 0, 100);
+        v.Effects = Readint(s, EffectsvolumeKey, 100, 0, 100);
+        v.Fullscreen = s.HasKey(FullscreenKey) ? Readint(s, FullscreenKey, -1, 0, 1) : -1;
+        v.Vsync = Readint(s, VsyncKey, 1, 0, 1) == 1;
+        v.Framecap = Readint(s, FramecapKey, 60, 0, 1000);
+        if (Array.IndexOf(Framecaps, v.Framecap) < 0) v.Framecap = Fallback(FramecapKey, v.Framecap, 60);
+        v.Quality = Readname(s, QualityKey, RenderSettingsData.QualityLevels, "High");
+        v.Pauseonfocusloss = Readint(s, PauseonfocuslossKey, 1, 0, 1) == 1;
+        v.Speedunit = Array.IndexOf(Speedunitkeys, Readname(s, SpeedunitKey, Speedunitkeys, Speedunitkeys[0]));
         Apply();
     }
 
@@ -92,33 +99,34 @@ public static class Gameoptions
     /// <summary>Hands the options to the engine: the two volume sliders, the window and the renderer.</summary>
     private static void Apply()
     {
-        AudioListener.MusicVolume = _music / 100f;
-        AudioListener.EffectsVolume = _effects / 100f;
+        var v = V;
+        AudioListener.MusicVolume = v.Music / 100f;
+        AudioListener.EffectsVolume = v.Effects / 100f;
         var r = RenderSettings.Current;
-        if (_fullscreen >= 0) r.FullScreen = _fullscreen == 1;
-        r.VSync = _vsync;
-        r.FrameCap = _framecap;
-        r.QualityLevel = _quality;
+        if (v.Fullscreen >= 0) r.FullScreen = v.Fullscreen == 1;
+        r.VSync = v.Vsync;
+        r.FrameCap = v.Framecap;
+        r.QualityLevel = v.Quality;
     }
 
     // ---------------------------------------------------------------- readers
 
-    public static int Musicvolume { get { Ensureloaded(); return _music; } }
-    public static int Effectsvolume { get { Ensureloaded(); return _effects; } }
+    public static int Musicvolume { get { Ensureloaded(); return V.Music; } }
+    public static int Effectsvolume { get { Ensureloaded(); return V.Effects; } }
     /// <summary>The engine's full-screen flag, which the full-screen key may also switch.</summary>
     public static bool Fullscreen { get { Ensureloaded(); return RenderSettings.Current.FullScreen; } }
-    public static bool Vsync { get { Ensureloaded(); return _vsync; } }
-    public static int Framecap { get { Ensureloaded(); return _framecap; } }
-    public static string Quality { get { Ensureloaded(); return _quality; } }
-    public static bool Pauseonfocusloss { get { Ensureloaded(); return _pauseonfocusloss; } }
+    public static bool Vsync { get { Ensureloaded(); return V.Vsync; } }
+    public static int Framecap { get { Ensureloaded(); return V.Framecap; } }
+    public static string Quality { get { Ensureloaded(); return V.Quality; } }
+    public static bool Pauseonfocusloss { get { Ensureloaded(); return V.Pauseonfocusloss; } }
     /// <summary>Index into <see cref="Speedunits"/>.</summary>
-    public static int Speedunit { get { Ensureloaded(); return _speedunit; } }
+    public static int Speedunit { get { Ensureloaded(); return V.Speedunit; } }
 
     /// <summary>The HUD speed in the chosen unit, from the game's world units per second.</summary>
     public static int Shownspeed(int unitsPerSecond)
     {
         Ensureloaded();
-        return _speedunit switch
+        return V.Speedunit switch
         {
             1 => (int)MathF.Round(unitsPerSecond * 3.6f),
             2 => (int)MathF.Round(unitsPerSecond * 2.236936f),
@@ -126,7 +134,7 @@ public static class Gameoptions
         };
     }
 
-    public static string Speedcaption { get { Ensureloaded(); return Speedcaptions[_speedunit]; } }
+    public static string Speedcaption { get { Ensureloaded(); return Speedcaptions[V.Speedunit]; } }
 
     /// <summary>The best run's ghost drives along in the next run of its mode (on unless switched off); read once a run.</summary>
     public static bool Ghost => Readint(Store, GhostKey, 1, 0, 1) == 1;
@@ -138,31 +146,31 @@ public static class Gameoptions
     public static void SetMusicvolume(int v)
     {
         Ensureloaded();
-        _music = Math.Clamp(v, 0, 100);
-        Store.SetInt(MusicvolumeKey, _music);
+        V.Music = Math.Clamp(v, 0, 100);
+        Store.SetInt(MusicvolumeKey, V.Music);
         Apply();
     }
 
     public static void SetEffectsvolume(int v)
     {
         Ensureloaded();
-        _effects = Math.Clamp(v, 0, 100);
-        Store.SetInt(EffectsvolumeKey, _effects);
+        V.Effects = Math.Clamp(v, 0, 100);
+        Store.SetInt(EffectsvolumeKey, V.Effects);
         Apply();
     }
 
     public static void SetFullscreen(bool on)
     {
         Ensureloaded();
-        _fullscreen = on ? 1 : 0;
-        Store.SetInt(FullscreenKey, _fullscreen);
+        V.Fullscreen = on ? 1 : 0;
+        Store.SetInt(FullscreenKey, V.Fullscreen);
         Apply();
     }
 
     public static void SetVsync(bool on)
     {
         Ensureloaded();
-        _vsync = on;
+        V.Vsync = on;
         Store.SetInt(VsyncKey, on ? 1 : 0);
         Apply();
     }
@@ -171,7 +179,7 @@ public static class Gameoptions
     {
         Ensureloaded();
         if (Array.IndexOf(Framecaps, cap) < 0) return;
-        _framecap = cap;
+        V.Framecap = cap;
         Store.SetInt(FramecapKey, cap);
         Apply();
     }
@@ -180,7 +188,7 @@ public static class Gameoptions
     {
         Ensureloaded();
         if (Array.IndexOf(RenderSettingsData.QualityLevels, level) < 0) return;
-        _quality = level;
+        V.Quality = level;
         Store.SetString(QualityKey, level);
         Apply();
     }
@@ -188,7 +196,7 @@ public static class Gameoptions
     public static void SetPauseonfocusloss(bool on)
     {
         Ensureloaded();
-        _pauseonfocusloss = on;
+        V.Pauseonfocusloss = on;
         Store.SetInt(PauseonfocuslossKey, on ? 1 : 0);
     }
 
@@ -196,7 +204,7 @@ public static class Gameoptions
     {
         Ensureloaded();
         if ((uint)index >= (uint)Speedunitkeys.Length) return;
-        _speedunit = index;
+        V.Speedunit = index;
         Store.SetString(SpeedunitKey, Speedunitkeys[index]);
     }
 }

@@ -3,29 +3,30 @@ using System.Globalization;
 namespace Overtake.Frontend;
 
 /// <summary>
-/// The main menu. Its statics are the mode flags the front end writes before a run and the run reads;
-/// they survive scene loads. On its first appearance in a process it hands over to the mode page after 2 s;
-/// on later appearances (back from a run) it reopens the page that led to the run.
+/// The main menu. Its statics are the mode flags the front end writes before a run and the run reads; they
+/// live with the engine and survive scene loads. On its first appearance in a launch it hands over to the mode
+/// page after 2 s; on later appearances (back from a run) it reopens the page that led to the run.
 /// </summary>
 public class Menupage : Slidingpage
 {
-    public static Menupage? Obj;
+    public static Menupage? Obj { get => Single<Menupage>.Get(); set => Single<Menupage>.Set(value); }
+    private static Runsettings Settings => Gamestate.Get<Runsettings>();
 
-    /// <summary>The main menu has been shown once in this process.</summary>
-    public static bool Isstarted;
+    /// <summary>The main menu has been shown once in this launch.</summary>
+    public static bool Isstarted { get => Settings.Isstarted; set => Settings.Isstarted = value; }
     /// <summary>Traffic drives both ways (copied by the traffic spawner at creation).</summary>
-    public static bool Checkistwoway;
+    public static bool Checkistwoway { get => Settings.Checkistwoway; set => Settings.Checkistwoway = value; }
     /// <summary>The run is a numbered challenge.</summary>
-    public static bool Missionmode;
+    public static bool Missionmode { get => Settings.Missionmode; set => Settings.Missionmode = value; }
     /// <summary>The run takes place at night.</summary>
-    public static bool Nightmode;
+    public static bool Nightmode { get => Settings.Nightmode; set => Settings.Nightmode = value; }
     /// <summary>The run is a race against the rival.</summary>
-    public static bool IsMultiplayer;
-    public static bool IsFromChallengespage;
-    public static bool IsFromDayNightmodepage;
+    public static bool IsMultiplayer { get => Settings.IsMultiplayer; set => Settings.IsMultiplayer = value; }
+    public static bool IsFromChallengespage { get => Settings.IsFromChallengespage; set => Settings.IsFromChallengespage = value; }
+    public static bool IsFromDayNightmodepage { get => Settings.IsFromDayNightmodepage; set => Settings.IsFromDayNightmodepage = value; }
 
-    /// <summary>Returns from a run in this process; the house ad shows on every <see cref="Menuadevery"/>-th.</summary>
-    public static int Returnsfromrun;
+    /// <summary>Returns from a run in this launch; the house ad shows on every <see cref="Menuadevery"/>-th.</summary>
+    public static int Returnsfromrun { get => Settings.Returnsfromrun; set => Settings.Returnsfromrun = value; }
 
     /// <summary>Full-screen fade overlay, shown whenever a page closes; it hides itself.</summary>
     public SceneObject? Fadeobj;
@@ -189,4 +190,14 @@ public class Menupage : Slidingpage
     {
         if (Alive(MenuAdPage.instance)) MenuAdPage.instance!.showMenuAd();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Menupageup) => static b => ((Menupage)b).Menupageup(),
+        nameof(ShowModesNow) => static b => ((Menupage)b).ShowModesNow(),
+        nameof(Showhousead) => static b => ((Menupage)b).Showhousead(),
+        nameof(Showwelcomegift) => static b => ((Menupage)b).Showwelcomegift(),
+        _ => base.NamedCall(name),
+    };
 }

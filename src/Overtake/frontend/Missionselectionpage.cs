@@ -7,7 +7,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Missionselectionpage : Slidingpage
 {
-    public static Missionselectionpage? Obj;
+    public static Missionselectionpage? Obj { get => Single<Missionselectionpage>.Get(); set => Single<Missionselectionpage>.Set(value); }
 
     /// <summary>The number of challenges the scroll position is measured against.</summary>
     public const int Challengecount = 15;
@@ -84,4 +84,11 @@ public class Missionselectionpage : Slidingpage
         float shift = r.Center.X - UiRect.CanvasWidth / 2f;
         _scrollrectref.Value += shift / _scrollrectref.ContentTravel;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Missionselectionup) => static b => ((Missionselectionpage)b).Missionselectionup(),
+        _ => base.NamedCall(name),
+    };
 }

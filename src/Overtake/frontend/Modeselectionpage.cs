@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 /// <summary>The mode page: endless (day/night pop-up), challenges, race, settings and back to the main menu.</summary>
 public class Modeselectionpage : Slidingpage
 {
-    public static Modeselectionpage? Obj;
+    public static Modeselectionpage? Obj { get => Single<Modeselectionpage>.Get(); set => Single<Modeselectionpage>.Set(value); }
 
     protected override void OnCreate()
     {
@@ -60,4 +60,12 @@ public class Modeselectionpage : Slidingpage
     {
         if (Alive(Menupage.Obj)) Menupage.Obj!.ShowSettingsnow();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(ModeselectionDown) => static b => ((Modeselectionpage)b).ModeselectionDown(),
+        nameof(Modeselectionup) => static b => ((Modeselectionpage)b).Modeselectionup(),
+        _ => base.NamedCall(name),
+    };
 }

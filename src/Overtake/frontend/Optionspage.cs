@@ -9,7 +9,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Optionspage : Slidingpage
 {
-    public static Optionspage? Obj;
+    public static Optionspage? Obj { get => Single<Optionspage>.Get(); set => Single<Optionspage>.Set(value); }
 
     public UiText? Musicvalue;
     public UiText? Effectsvalue;
@@ -104,4 +104,11 @@ public class Optionspage : Slidingpage
     {
         if (t is not null) t.Text = text;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Optionsup) => static b => ((Optionspage)b).Optionsup(),
+        _ => base.NamedCall(name),
+    };
 }

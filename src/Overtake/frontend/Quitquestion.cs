@@ -6,7 +6,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Quitquestion : Behaviour
 {
-    public static Quitquestion? instance;
+    public static Quitquestion? instance { get => Single<Quitquestion>.Get(); set => Single<Quitquestion>.Set(value); }
 
     public SceneObject? PopUp;
 

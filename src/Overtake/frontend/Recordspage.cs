@@ -9,7 +9,7 @@ namespace Overtake.Frontend;
 /// </summary>
 public class Recordspage : Slidingpage
 {
-    public static Recordspage? Obj;
+    public static Recordspage? Obj { get => Single<Recordspage>.Get(); set => Single<Recordspage>.Set(value); }
 
     /// <summary>Table rows: the mode's name and its three bests.</summary>
     public UiText[] Modetexts = Array.Empty<UiText>();
@@ -90,4 +90,11 @@ public class Recordspage : Slidingpage
     }
 
     private static string Shown(int v) => v > 0 ? v.ToString(CultureInfo.InvariantCulture) : "-";
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Recordsup) => static b => ((Recordspage)b).Recordsup(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -1,12 +1,12 @@
 
 namespace Overtake.Frontend;
 
-/// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the process.</summary>
+/// <summary>The settings page; <see cref="IsMute"/> remembers the sound switch for the rest of the launch.</summary>
 public class Settingspage : Slidingpage
 {
-    public static Settingspage? Obj;
+    public static Settingspage? Obj { get => Single<Settingspage>.Get(); set => Single<Settingspage>.Set(value); }
 
-    public static bool IsMute;
+    public static bool IsMute { get => Gamestate.Get<Runsettings>().IsMute; set => Gamestate.Get<Runsettings>().IsMute = value; }
 
     /// <summary>Shown while muted: switches sound back on.</summary>
     public SceneObject? Soundon;
@@ -95,4 +95,11 @@ public class Settingspage : Slidingpage
         Fpson?.SetActive(!shown);
         Fpsoff?.SetActive(shown);
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Settingsup) => static b => ((Settingspage)b).Settingsup(),
+        _ => base.NamedCall(name),
+    };
 }

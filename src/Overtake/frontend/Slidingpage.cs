@@ -81,4 +81,12 @@ public abstract class Slidingpage : Behaviour
     }
 
     public virtual void Disablenow() => Object.SetActive(false);
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Disablenow) => static b => ((Slidingpage)b).Disablenow(),
+        nameof(Slideinwhenclear) => static b => ((Slidingpage)b).Slideinwhenclear(),
+        _ => base.NamedCall(name),
+    };
 }

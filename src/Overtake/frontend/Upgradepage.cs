@@ -7,10 +7,11 @@ namespace Overtake.Frontend;
 /// </summary>
 public partial class Upgradepage : Slidingpage
 {
-    public static Upgradepage? Obj;
+    public static Upgradepage? Obj { get => Single<Upgradepage>.Get(); set => Single<Upgradepage>.Set(value); }
 
     /// <summary>Index (from 0) of the car shown and chosen in the garage.</summary>
-    public static int Bikeindexvalue;
+    public static int Bikeindexvalue { get => Settings.Bikeindexvalue; set => Settings.Bikeindexvalue = value; }
+    private static Runsettings Settings => Gamestate.Get<Runsettings>();
 
     // Key names of the profile; everything reaches these five keys through the members only.
     public static readonly string Bikesunlocked = "Carsunlocked";
@@ -47,16 +48,14 @@ public partial class Upgradepage : Slidingpage
         int count = Prefs.GetInt(Totalchallengesunlocked, 1);
         bool text = Prefs.HasKey(Totalchallengesunlocked) && Prefs.GetString(Totalchallengesunlocked, "\0") != "\0";
         if (count >= 1 && !text) return count;
-        if (!_reportedchallengecount)
+        if (!Settings.Reportedchallengecount)
         {
-            _reportedchallengecount = true;
+            Settings.Reportedchallengecount = true;
             string stored = text ? $"the text \"{Prefs.GetString(Totalchallengesunlocked)}\"" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
             GameLog.Line($"Stored challenge count is {stored}, not a count of at least 1; it reads as 1.");
         }
         return 1;
     }
-
-    private static bool _reportedchallengecount;
 
     /// <summary>The stored cash total, 0 when absent.</summary>
     public static int CheckCash() => Prefs.GetInt(Totalcash, 0);
@@ -94,4 +93,13 @@ public partial class Upgradepage : Slidingpage
         var cars = Prefs.GetString(Bikesunlocked);
         return indexvalue >= 0 && indexvalue < cars.Length && cars[indexvalue] == '1';
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Gotoscene) => static b => ((Upgradepage)b).Gotoscene(),
+        nameof(ShuffleAIpics) => static b => ((Upgradepage)b).ShuffleAIpics(),
+        nameof(Upgradeup) => static b => ((Upgradepage)b).Upgradeup(),
+        _ => base.NamedCall(name),
+    };
 }

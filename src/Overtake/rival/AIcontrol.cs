@@ -15,30 +15,31 @@ public class AIcontrol : Behaviour
 
     // ---- The single rival's statics, read by the HUD's race bar.
 
-    public static AIcontrol? Obj;
+    public static AIcontrol? Obj { get => Single<AIcontrol>.Get(); set => Single<AIcontrol>.Set(value); }
     /// <summary>Steering, −1 (towards −x) .. 1 (towards +x).</summary>
-    public static float Steerinput;
-    public static bool Leftlean;
-    public static bool Rightlean;
+    public static float Steerinput { get => Driving.Steerinput; set => Driving.Steerinput = value; }
+    public static bool Leftlean { get => Driving.Leftlean; set => Driving.Leftlean = value; }
+    public static bool Rightlean { get => Driving.Rightlean; set => Driving.Rightlean = value; }
     /// <summary>Accelerating: set at the first run and again after each traffic hold.</summary>
-    public static bool Accel;
+    public static bool Accel { get => Driving.Accel; set => Driving.Accel = value; }
     /// <summary>A traffic hold is running (2 s after touching traffic).</summary>
-    public static bool Deaccel;
+    public static bool Deaccel { get => Driving.Deaccel; set => Driving.Deaccel = value; }
     /// <summary>A boost is on.</summary>
-    public static bool Boosterclicked;
+    public static bool Boosterclicked { get => Driving.Boosterclicked; set => Driving.Boosterclicked = value; }
     /// <summary>The rival's own intro flag, apart from the player's.</summary>
-    public static bool Intronow;
-    public static int Collectedcoins;
+    public static bool Intronow { get => Driving.Intronow; set => Driving.Intronow = value; }
+    public static int Collectedcoins { get => Driving.Collectedcoins; set => Driving.Collectedcoins = value; }
     /// <summary>Race progress in distance units: a quarter of the z covered since the first run.</summary>
-    public static float Travelleddistance;
+    public static float Travelleddistance { get => Driving.Travelleddistance; set => Driving.Travelleddistance = value; }
+    private static Drivinginput Driving => Gamestate.Get<Runstate>().Rival;
 
     /// <summary>Layer of the side obstacles (guard rails) the side probes steer away from.</summary>
     public const int Sideobstaclelayer = 13;
     /// <summary>Length of the forward and left-lane probes, and of the side probes.</summary>
     public const float Probelength = 30f;
     public const float Sideprobelength = 5f;
-    /// <summary>Lateral band of the road the rival keeps to.</summary>
-    public const float Lateralimit = 5f;
+    /// <summary>Lateral band of the road the rival keeps to: the player's.</summary>
+    public const float Lateralimit = Gamecontrol.Lateralimit;
 
     // ---- Template parts and tuning.
 
@@ -382,4 +383,14 @@ public class AIcontrol : Behaviour
 
     /// <summary>The rival has no voice.</summary>
     public void PlayplayerSolovoicenow(int Index) { }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Accelarateagain) => static b => ((AIcontrol)b).Accelarateagain(),
+        nameof(Enablebooster) => static b => ((AIcontrol)b).Enablebooster(),
+        nameof(Resetbooster) => static b => ((AIcontrol)b).Resetbooster(),
+        nameof(Startnow) => static b => ((AIcontrol)b).Startnow(),
+        _ => base.NamedCall(name),
+    };
 }

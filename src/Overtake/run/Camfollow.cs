@@ -10,7 +10,7 @@ namespace Overtake.Run;
 /// </summary>
 public class Camfollow : Behaviour
 {
-    public static Camfollow? Obj;
+    public static Camfollow? Obj { get => Single<Camfollow>.Get(); set => Single<Camfollow>.Set(value); }
 
     /// <summary>Persistent key written once the player has seen the in-car view.</summary>
     public const string CamhelpKey = "Camhelp";
@@ -194,4 +194,11 @@ public class Camfollow : Behaviour
             else cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, Campos, Math.Clamp(2f * dt, 0f, 1f));
         }
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Lookcarnow) => static b => ((Camfollow)b).Lookcarnow(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -43,11 +43,17 @@ public static class Controlbindings
     /// <summary>The pad's Back button opens the help and clears a slot.</summary>
     private const PadButton Reservedpad = PadButton.Back;
 
-    private static bool _loaded;
-    private static Key[][] _keys = Copy(Defaultkeys);
-    private static PadButton[][] _pads = Copy(Defaultpads);
+    /// <summary>The bindings as read, one copy per engine.</summary>
+    private sealed class Values
+    {
+        public bool Loaded;
+        public Key[][] Keys = Copy(Defaultkeys);
+        public PadButton[][] Pads = Copy(Defaultpads);
+    }
 
-    private static IPrefsStore Store => Datafiles.Open(Gameoptions.FileName);
+    private static Values V => Gamestate.Get<Values>();
+
+    private static IPrefsStore Store => DataFiles.Open(Gameoptions.FileName);
 
     private static T[][] Copy<T>(T[][] from)
     {
@@ -56,28 +62,28 @@ public static class Controlbindings
         return to;
     }
 
-    /// <summary>Reads the bindings once a process and hands the steering keys to the tilt; an unsound entry is logged and its action keeps its defaults.</summary>
+    /// <summary>Reads the bindings once an engine and hands the steering keys to the tilt; an unsound entry is logged and its action keeps its defaults.</summary>
     public static void Ensureloaded()
     {
-        if (!_loaded)
+        if (!V.Loaded)
         {
-            _loaded = true;
-            _keys = Copy(Defaultkeys);
-            _pads = Copy(Defaultpads);
+            V.Loaded = true;
+            V.Keys = Copy(Defaultkeys);
+            V.Pads = Copy(Defaultpads);
             var s = Store;
             for (int a = 0; a < Actioncount; a++)
             {
-                Read(s, "Keys." + Actionkeys[a], _keys[a], Defaultkeys[a]);
-                Read(s, "Pads." + Actionkeys[a], _pads[a], Defaultpads[a]);
+                Read(s, "Keys." + Actionkeys[a], V.Keys[a], Defaultkeys[a]);
+                Read(s, "Pads." + Actionkeys[a], V.Pads[a], Defaultpads[a]);
             }
             if (Hasduplicates())
             {
                 GameLog.Line("Options: a key or pad button is bound to two actions; every binding is back at its default.");
-                _keys = Copy(Defaultkeys);
-                _pads = Copy(Defaultpads);
+                V.Keys = Copy(Defaultkeys);
+                V.Pads = Copy(Defaultpads);
             }
         }
-        Input.SetTiltKeys(_keys[Steerleft], _keys[Steerright]);
+        Input.SetTiltKeys(V.Keys[Steerleft], V.Keys[Steerright]);
     }
 
     private static void Read<T>(IPrefsStore s, string key, T[] into, T[] defaults) where T : struct, Enum
@@ -112,8 +118,8 @@ public static class Controlbindings
         for (int a = 0; a < Actioncount; a++)
             for (int i = 0; i < Slots; i++)
             {
-                if (_keys[a][i] != Key.None && Keyowner(_keys[a][i], a, i) >= 0) return true;
-                if (_pads[a][i] != PadButton.None && Padowner(_pads[a][i], a, i) >= 0) return true;
+                if (V.Keys[a][i] != Key.None && Keyowner(V.Keys[a][i], a, i) >= 0) return true;
+                if (V.Pads[a][i] != PadButton.None && Padowner(V.Pads[a][i], a, i) >= 0) return true;
             }
         return false;
     }
@@ -123,7 +129,7 @@ public static class Controlbindings
     {
         for (int a = 0; a < Actioncount; a++)
             for (int i = 0; i < Slots; i++)
-                if ((a != exceptAction || i != exceptSlot) && _keys[a][i] == k) return a;
+                if ((a != exceptAction || i != exceptSlot) && V.Keys[a][i] == k) return a;
         return -1;
     }
 
@@ -131,20 +137,20 @@ public static class Controlbindings
     {
         for (int a = 0; a < Actioncount; a++)
             for (int i = 0; i < Slots; i++)
-                if ((a != exceptAction || i != exceptSlot) && _pads[a][i] == b) return a;
+                if ((a != exceptAction || i != exceptSlot) && V.Pads[a][i] == b) return a;
         return -1;
     }
 
     // ---------------------------------------------------------------- reading (every frame: no allocation)
 
-    public static Key Keyat(int action, int slot) { Ensureloaded(); return _keys[action][slot]; }
-    public static PadButton Padat(int action, int slot) { Ensureloaded(); return _pads[action][slot]; }
+    public static Key Keyat(int action, int slot) { Ensureloaded(); return V.Keys[action][slot]; }
+    public static PadButton Padat(int action, int slot) { Ensureloaded(); return V.Pads[action][slot]; }
 
     /// <summary>Whether a key or pad button of the action is held.</summary>
     public static bool Held(int action)
     {
-        var keys = _keys[action];
-        var pads = _pads[action];
+        var keys = V.Keys[action];
+        var pads = V.Pads[action];
         for (int i = 0; i < Slots; i++)
         {
             if (keys[i] != Key.None && Input.GetKey(keys[i])) return true;
@@ -156,8 +162,8 @@ public static class Controlbindings
     /// <summary>Whether a key or pad button of the action went down this frame.</summary>
     public static bool Pressed(int action)
     {
-        var keys = _keys[action];
-        var pads = _pads[action];
+        var keys = V.Keys[action];
+        var pads = V.Pads[action];
         for (int i = 0; i < Slots; i++)
         {
             if (keys[i] != Key.None && Input.GetKeyDown(keys[i])) return true;
@@ -173,10 +179,10 @@ public static class Controlbindings
     {
         Ensureloaded();
         if (IsReserved(key)) return Keyname(key) + " IS KEPT BY THE GAME";
-        if (_keys[action][slot] == key) return null;
+        if (V.Keys[action][slot] == key) return null;
         int owner = Keyowner(key, action, slot);
         if (owner >= 0) return Keyname(key) + " IS ALREADY BOUND TO " + Actionnames[owner];
-        _keys[action][slot] = key;
+        V.Keys[action][slot] = key;
         Save(action);
         return null;
     }
@@ -186,10 +192,10 @@ public static class Controlbindings
     {
         Ensureloaded();
         if (IsReserved(button)) return Padname(button) + " IS KEPT BY THE GAME";
-        if (_pads[action][slot] == button) return null;
+        if (V.Pads[action][slot] == button) return null;
         int owner = Padowner(button, action, slot);
         if (owner >= 0) return Padname(button) + " IS ALREADY BOUND TO " + Actionnames[owner];
-        _pads[action][slot] = button;
+        V.Pads[action][slot] = button;
         Save(action);
         return null;
     }
@@ -197,31 +203,31 @@ public static class Controlbindings
     public static void Unbindkey(int action, int slot)
     {
         Ensureloaded();
-        _keys[action][slot] = Key.None;
+        V.Keys[action][slot] = Key.None;
         Save(action);
     }
 
     public static void Unbindpad(int action, int slot)
     {
         Ensureloaded();
-        _pads[action][slot] = PadButton.None;
+        V.Pads[action][slot] = PadButton.None;
         Save(action);
     }
 
     public static void Resetdefaults()
     {
         Ensureloaded();
-        _keys = Copy(Defaultkeys);
-        _pads = Copy(Defaultpads);
+        V.Keys = Copy(Defaultkeys);
+        V.Pads = Copy(Defaultpads);
         for (int a = 0; a < Actioncount; a++) Save(a);
     }
 
     private static void Save(int action)
     {
         var s = Store;
-        s.SetString("Keys." + Actionkeys[action], Names(_keys[action], Key.None));
-        s.SetString("Pads." + Actionkeys[action], Names(_pads[action], PadButton.None));
-        Input.SetTiltKeys(_keys[Steerleft], _keys[Steerright]);
+        s.SetString("Keys." + Actionkeys[action], Names(V.Keys[action], Key.None));
+        s.SetString("Pads." + Actionkeys[action], Names(V.Pads[action], PadButton.None));
+        Input.SetTiltKeys(V.Keys[Steerleft], V.Keys[Steerright]);
     }
 
     private static string Names<T>(T[] slots, T none) where T : struct, Enum
@@ -275,7 +281,7 @@ public static class Controlbindings
     public static string Hudlabel(int action)
     {
         Ensureloaded();
-        var keys = _keys[action];
+        var keys = V.Keys[action];
         var key = Key.None;
         for (int i = 0; i < keys.Length; i++)
         {
@@ -283,7 +289,7 @@ public static class Controlbindings
             bool arrow = keys[i] is Key.Left or Key.Right or Key.Up or Key.Down;
             if (key == Key.None || (!arrow && key is Key.Left or Key.Right or Key.Up or Key.Down)) key = keys[i];
         }
-        var pads = _pads[action];
+        var pads = V.Pads[action];
         var pad = PadButton.None;
         for (int i = 0; i < pads.Length && pad == PadButton.None; i++) pad = pads[i];
         string k = key == Key.None ? "" : Hudkeyname(key);
@@ -303,9 +309,9 @@ public static class Controlbindings
     {
         Ensureloaded();
         var sb = new StringBuilder();
-        Join(sb, _keys[action], Key.None, Keyname);
+        Join(sb, V.Keys[action], Key.None, Keyname);
         sb.Append("    ");
-        Join(sb, _pads[action], PadButton.None, Padname);
+        Join(sb, V.Pads[action], PadButton.None, Padname);
         return sb.ToString().Trim();
     }
 

@@ -28,4 +28,11 @@ public class Effectburst : Behaviour
         for (int i = 0; i < Emitters.Length; i++)
             if (Emitters[i] is { } e) e.EmissionEnabled = false;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Stopemitting) => static b => ((Effectburst)b).Stopemitting(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -12,21 +12,24 @@ public partial class Gamecontrol : Behaviour
 {
     // ---- Run statics shared with the HUD buttons, the camera, traffic and pickups.
 
-    public static Gamecontrol? Obj;
-    public static float Steerinput;
-    public static bool Leftlean;
-    public static bool Rightlean;
-    public static bool Accel;
-    public static bool Deaccel;
-    public static bool Boosterclicked;
-    public static bool Magnetpower;
-    public static bool Gamestopnow;
-    public static bool Intronow = true;
-    public static int Collectedcoins;
-    public static float Travelleddistance;
+    public static Gamecontrol? Obj { get => Single<Gamecontrol>.Get(); set => Single<Gamecontrol>.Set(value); }
+    public static float Steerinput { get => Driving.Steerinput; set => Driving.Steerinput = value; }
+    public static bool Leftlean { get => Driving.Leftlean; set => Driving.Leftlean = value; }
+    public static bool Rightlean { get => Driving.Rightlean; set => Driving.Rightlean = value; }
+    public static bool Accel { get => Driving.Accel; set => Driving.Accel = value; }
+    public static bool Deaccel { get => Driving.Deaccel; set => Driving.Deaccel = value; }
+    public static bool Boosterclicked { get => Driving.Boosterclicked; set => Driving.Boosterclicked = value; }
+    public static bool Magnetpower { get => Gamestate.Get<Runstate>().Magnetpower; set => Gamestate.Get<Runstate>().Magnetpower = value; }
+    public static bool Gamestopnow { get => Gamestate.Get<Runstate>().Gamestopnow; set => Gamestate.Get<Runstate>().Gamestopnow = value; }
+    public static bool Intronow { get => Driving.Intronow; set => Driving.Intronow = value; }
+    public static int Collectedcoins { get => Driving.Collectedcoins; set => Driving.Collectedcoins = value; }
+    public static float Travelleddistance { get => Driving.Travelleddistance; set => Driving.Travelleddistance = value; }
+    private static Drivinginput Driving => Gamestate.Get<Runstate>().Player;
 
     // ---- Tuning and state.
 
+    /// <summary>Lateral band of the road the car keeps to.</summary>
+    public const float Lateralimit = 5f;
     public float speed = 50f;
     public float Maxspeed = 50f;
     public float Boostermaxspeed;
@@ -270,12 +273,12 @@ public partial class Gamecontrol : Behaviour
         else if (IsInAir && speed < 60f) speed = 60f;
     }
 
-    /// <summary>The road band: x within ±5, y within 0..10; at either edge the car has reached the boundary.</summary>
+    /// <summary>The road band: x within ±<see cref="Lateralimit"/>, y within 0..10; at either edge the car has reached the boundary.</summary>
     private void Keepinband()
     {
-        pos.X = Math.Clamp(pos.X, -5f, 5f);
+        pos.X = Math.Clamp(pos.X, -Lateralimit, Lateralimit);
         pos.Y = Math.Clamp(pos.Y, 0f, 10f);
-        Reachedboundarieds = pos.X <= -5f || pos.X >= 5f;
+        Reachedboundarieds = pos.X <= -Lateralimit || pos.X >= Lateralimit;
     }
 
     /// <summary>At crawling speed the car is not moved at all.</summary>
@@ -470,4 +473,18 @@ public partial class Gamecontrol : Behaviour
         Playervoicesource!.Clip = Playervoiceclips[index];
         Playervoicesource.Play();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Disableshieldnow) => static b => ((Gamecontrol)b).Disableshieldnow(),
+        nameof(Downforce) => static b => ((Gamecontrol)b).Downforce(),
+        nameof(Makeallplayersstatic) => static b => ((Gamecontrol)b).Makeallplayersstatic(),
+        nameof(ResetMagnet) => static b => ((Gamecontrol)b).ResetMagnet(),
+        nameof(Resumegamenow) => static b => ((Gamecontrol)b).Resumegamenow(),
+        nameof(Showcrashedpage) => static b => ((Gamecontrol)b).Showcrashedpage(),
+        nameof(Startnow) => static b => ((Gamecontrol)b).Startnow(),
+        nameof(Stopgamenow) => static b => ((Gamecontrol)b).Stopgamenow(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -168,7 +168,7 @@ public sealed class Ghosttrack
     public static Ghosttrack? Load(string mode)
     {
         string file = Filename(mode);
-        var store = Datafiles.Open(file);
+        var store = DataFiles.Open(file);
         // An entry the store cannot read at all it logs itself and reports as absent.
         if (!store.HasKey(Key)) return null;
         string text = store.GetString(Key);
@@ -179,5 +179,5 @@ public sealed class Ghosttrack
     }
 
     /// <summary>Keeps this run as the mode's best.</summary>
-    public void Save(string mode) => Datafiles.Open(Filename(mode)).SetString(Key, Encode());
+    public void Save(string mode) => DataFiles.Open(Filename(mode)).SetString(Key, Encode());
 }

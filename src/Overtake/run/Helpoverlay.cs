@@ -6,7 +6,7 @@ namespace Overtake.Run;
 /// </summary>
 public class Helpoverlay : Behaviour
 {
-    public static Helpoverlay? Obj;
+    public static Helpoverlay? Obj { get => Single<Helpoverlay>.Get(); set => Single<Helpoverlay>.Set(value); }
 
     /// <summary>The overlay itself, hidden until asked for.</summary>
     public SceneObject? Panel;

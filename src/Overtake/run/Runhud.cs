@@ -20,7 +20,8 @@ public sealed class Runhud
     public UiText[] Scoretexts = Array.Empty<UiText>();
     public UiText? Experttext;
     public SceneObject? Experttextobj;
-    public string[] Exclamatorytexts = { "EXCELLENT!", "AWESOME!", "AWESTRUCK!", "SUPERB!", "GIGATIC!" };
+    /// <summary>The praise shown for an overtake, picked at random (the HUD's builder gives them).</summary>
+    public string[] Exclamatorytexts = Array.Empty<string>();
 
     /// <summary>The on-screen driving controls and HUD buttons.</summary>
     public SceneObject? Ingamecontrols;

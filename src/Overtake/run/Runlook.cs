@@ -7,7 +7,8 @@ namespace Overtake.Run;
 public sealed class Runlook
 {
     public Color Nightcolor = new(0.16f, 0.18f, 0.28f);
-    public Color Nightfogcolor = Color.Hex(0x0B1022);
+    /// <summary>The fog at night (the HUD's builder gives it: the night sky's horizon).</summary>
+    public Color Nightfogcolor;
     public Color Directionlightcolor = new(0.32f, 0.36f, 0.52f);
     public UIcontrol.Skymaterial? Nightskybox;
     public Light? Directionlightref;

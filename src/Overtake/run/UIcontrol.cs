@@ -15,13 +15,13 @@ namespace Overtake.Run;
 /// </summary>
 public partial class UIcontrol : Behaviour
 {
-    public static UIcontrol? Obj;
+    public static UIcontrol? Obj { get => Single<UIcontrol>.Get(); set => Single<UIcontrol>.Set(value); }
 
-    /// <summary>Steering by tilt (true) or by the arrow buttons; tilt on the first run of a process.</summary>
-    public static bool IsTilt = true;
+    /// <summary>Steering by tilt (true) or by the arrow buttons; tilt on the first run of a launch.</summary>
+    public static bool IsTilt { get => Gamestate.Get<Runsettings>().IsTilt; set => Gamestate.Get<Runsettings>().IsTilt = value; }
 
     /// <summary>Index of the chosen challenge in the mission table.</summary>
-    public static int Missionnumber;
+    public static int Missionnumber { get => Gamestate.Get<Runsettings>().Missionnumber; set => Gamestate.Get<Runsettings>().Missionnumber = value; }
 
     /// <summary>Scene key written by the camera once the in-car view has been seen.</summary>
     public const string CamhelpKey = "Camhelp";
@@ -426,4 +426,16 @@ public partial class UIcontrol : Behaviour
         Results.Showverdict(won ? "YOU WON!" : "YOU LOSE!");
         Results.Showtotal();
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(ShowmissionFinished) => static b => ((UIcontrol)b).ShowmissionFinished(),
+        nameof(Showmissiontimer) => static b => ((UIcontrol)b).Showmissiontimer(),
+        nameof(ShowmultiplayerLevelfinished) => static b => ((UIcontrol)b).ShowmultiplayerLevelfinished(),
+        nameof(Showresultspage) => static b => ((UIcontrol)b).Showresultspage(),
+        nameof(Showresumepage) => static b => ((UIcontrol)b).Showresumepage(),
+        nameof(StartMission) => static b => ((UIcontrol)b).StartMission(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -14,7 +14,7 @@ public class Fpscount : Behaviour
     public const Key ToggleKey = Key.F3;
     public static readonly RectF BoxRect = new(90f, 20f, 200f, 40f);
 
-    public static Fpscount? Obj;
+    public static Fpscount? Obj { get => Single<Fpscount>.Get(); set => Single<Fpscount>.Set(value); }
 
     public float updateInterval = 1f;
     public float accum;

@@ -23,4 +23,11 @@ public class FullScreenController : Behaviour
         Screen.FullScreen = true;
         Prefs.SetInt(EnableKey, 1);
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(ShowFullScreen) => static b => ((FullScreenController)b).ShowFullScreen(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -10,9 +10,9 @@ namespace Overtake.World;
 /// </summary>
 public class AIvehilcecontrol : Behaviour
 {
-    public static AIvehilcecontrol? Obj;
+    public static AIvehilcecontrol? Obj { get => Single<AIvehilcecontrol>.Get(); set => Single<AIvehilcecontrol>.Set(value); }
     /// <summary>This run has two-way traffic (copied from the menu's flag when the spawner is made).</summary>
-    public static bool Istwoway;
+    public static bool Istwoway { get => Gamestate.Get<Runstate>().Istwoway; set => Gamestate.Get<Runstate>().Istwoway = value; }
 
     /// <summary>Root of every vehicle made this run, in creation order.</summary>
     public List<SceneObject> Allvehilces = new();
@@ -230,4 +230,13 @@ public class AIvehilcecontrol : Behaviour
             if (Alive(Poolvehicles[i])) Poolvehicles[i].GetComponent<MovingAICar>()?.Muteallsounds();
         }
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(CheckBoosters) => static b => ((AIvehilcecontrol)b).CheckBoosters(),
+        nameof(CheckPlayerspeed) => static b => ((AIvehilcecontrol)b).CheckPlayerspeed(),
+        nameof(Moretraffic) => static b => ((AIvehilcecontrol)b).Moretraffic(),
+        _ => base.NamedCall(name),
+    };
 }

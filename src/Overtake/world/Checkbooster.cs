@@ -87,4 +87,11 @@ public class Checkbooster : Behaviour
         if (made is not null) boosters.Add(made);
         if (boosters.Count >= Poolsize) stopcreatingboosters = true;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(CheckPlayerDistance) => static b => ((Checkbooster)b).CheckPlayerDistance(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -14,7 +14,7 @@ public class Coinpool : Behaviour
     /// <summary>The least speed, relative to the car, at which a flying coin closes in (m/s).</summary>
     public const float Closingspeed = 30f;
 
-    public static Coinpool? Obj;
+    public static Coinpool? Obj { get => Single<Coinpool>.Get(); set => Single<Coinpool>.Set(value); }
 
     public SceneObject? Playerobj;
     public SceneObject?[] Allcoins = Array.Empty<SceneObject?>();

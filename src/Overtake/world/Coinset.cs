@@ -158,4 +158,11 @@ public class Coinset : Behaviour
         if (made is not null) coinsets.Add(made);
         if (coinsets.Count >= Poolsize) stopcreatingcoins = true;
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(CheckPlayerDistance) => static b => ((Coinset)b).CheckPlayerDistance(),
+        _ => base.NamedCall(name),
+    };
 }

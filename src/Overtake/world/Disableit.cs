@@ -9,4 +9,11 @@ public class Disableit : Behaviour
     protected override void OnEnable() => Invoke(nameof(Disableitnow), Timedelay);
 
     public void Disableitnow() => Object.SetActive(false);
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Disableitnow) => static b => ((Disableit)b).Disableitnow(),
+        _ => base.NamedCall(name),
+    };
 }

@@ -8,7 +8,7 @@ namespace Overtake.World;
 /// </summary>
 public class Loopcontrol : Behaviour
 {
-    public static Loopcontrol? Obj;
+    public static Loopcontrol? Obj { get => Single<Loopcontrol>.Get(); set => Single<Loopcontrol>.Set(value); }
 
     public SceneObject[] Alltracks = Array.Empty<SceneObject>();
     public int Currenttracknumber;

@@ -344,4 +344,13 @@ public class MovingAICar : Behaviour
         yield return Wait(0.01f);
         if (Myrigidbody is not null) Myrigidbody.AddForce(Transform.Right * Myrigidbody.Mass * Direction);
     }
+
+    /// <summary>The calls this class makes by name (<see cref="Behaviour.Invoke"/> and the rest).</summary>
+    protected override Action<Behaviour>? NamedCall(string name) => name switch
+    {
+        nameof(Makecrashfalse) => static b => ((MovingAICar)b).Makecrashfalse(),
+        nameof(Resetnow) => static b => ((MovingAICar)b).Resetnow(),
+        nameof(checkPlayerDistance) => static b => ((MovingAICar)b).checkPlayerDistance(),
+        _ => base.NamedCall(name),
+    };
 }

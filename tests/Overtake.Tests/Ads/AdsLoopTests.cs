@@ -6,7 +6,6 @@ namespace Overtake.Tests.Ads;
 /// The whole loop with each network configured in turn: the banner on the menu, none in the run, a rewarded video
 /// for the resume offer's continue button, an interstitial on the results page, and back to the menu.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class AdsLoopTests
 {
     public static readonly TheoryData<string, string> Networks = new()

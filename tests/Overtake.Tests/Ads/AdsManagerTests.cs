@@ -1,6 +1,5 @@
 namespace Overtake.Tests.Ads;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     private const string UnityConfig = """{"Unity": true, "UnityGameId": "5551234"}""";

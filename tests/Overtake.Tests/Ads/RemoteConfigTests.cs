@@ -2,7 +2,6 @@ using System.Text;
 
 namespace Overtake.Tests.Ads;
 
-[Collection(SceneCollection.Name)]
 public sealed class RemoteConfigTests
 {
     [Fact]

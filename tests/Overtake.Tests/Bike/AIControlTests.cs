@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Bike;
 
 /// <summary>The bike's gearbox, engine, brakes, boost and lights, ridden in "Bikeyard" with the rider's keys.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class AIControlTests
 {
     [Fact]

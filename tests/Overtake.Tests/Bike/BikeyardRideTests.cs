@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Bike;
 
 /// <summary>Rides in "Bikeyard" with the keyboard: flat out, braking, and over the ramp.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BikeyardRideTests
 {
     [Fact]

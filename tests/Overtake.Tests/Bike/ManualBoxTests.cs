@@ -2,7 +2,6 @@
 namespace Overtake.Tests.Bike;
 
 /// <summary>The manual box, on a copy of the motorbike with the automatic box switched off, shifted with page up and page down.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class ManualBoxTests
 {
     private const string Scene = "Manual bikeyard";

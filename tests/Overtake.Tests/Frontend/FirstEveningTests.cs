@@ -6,7 +6,6 @@ namespace Overtake.Tests.Frontend;
 /// What a newcomer meets on the menu: a way out (the quit button and Escape), pages that wait under an open
 /// pop-up, a cash pill that follows purchases, and a buy button that says what is missing.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class FirstEveningTests
 {
     private static MenuGame Knownprofile(int cash = 0)

@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class GarageTests
 {
     /// <summary>The garage opened from the day/night pop-up's day one-way button.</summary>

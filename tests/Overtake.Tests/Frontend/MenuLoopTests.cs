@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class MenuLoopTests
 {
     /// <summary>Presses a button of the run's HUD as the player would.</summary>

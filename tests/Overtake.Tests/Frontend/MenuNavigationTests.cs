@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class MenuNavigationTests
 {
     [Fact]
@@ -61,7 +60,7 @@ public sealed class MenuNavigationTests
     {
         var m = new MenuGame(load: false);
         Menupage.Isstarted = true;
-        typeof(Menupage).GetField(flag)!.SetValue(null, true);
+        typeof(Menupage).GetProperty(flag)!.SetValue(null, true);
         m.Load();
         Assert.True(Upgradepage.IsBikeunlocked(0)); // the profile was created all the same
         m.Seconds(0.6f);

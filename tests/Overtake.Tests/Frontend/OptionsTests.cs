@@ -1,7 +1,6 @@
 namespace Overtake.Tests.Frontend;
 
 /// <summary>The options page and its own file in the data folder.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class OptionsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "overtake-options-" + Guid.NewGuid().ToString("N"));

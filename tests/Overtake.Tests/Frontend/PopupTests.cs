@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class PopupTests
 {
     private static MenuGame Menu()
@@ -71,11 +70,12 @@ public sealed class PopupTests
     [Fact]
     public void Listeners_added_from_many_threads_are_all_kept_and_all_removed()
     {
-        _ = new HeadlessGame();
+        var game = new HeadlessGame();
         var listeners = Enumerable.Range(0, 64).Select(_ => (RatePage.RateSuccessCheck)(() => { })).ToArray();
-        Parallel.ForEach(listeners, RatePage.AddRateSuccessListener);
+        // The listeners are the engine's: each worker talks to the game's engine.
+        Parallel.ForEach(listeners, l => { game.MakeCurrent(); RatePage.AddRateSuccessListener(l); });
         Assert.Equal(64, RatePage.RateSuccessCallBack!.GetInvocationList().Length);
-        Parallel.ForEach(listeners, RatePage.RemoveRateSuccessListener);
+        Parallel.ForEach(listeners, l => { game.MakeCurrent(); RatePage.RemoveRateSuccessListener(l); });
         Assert.Null(RatePage.RateSuccessCallBack);
     }
 

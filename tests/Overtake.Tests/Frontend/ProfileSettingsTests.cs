@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class ProfileSettingsTests
 {
     /// <summary>A race's garage with no name stored: the profile page is up over it.</summary>

@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.Frontend;
 
-[Collection(SceneCollection.Name)]
 public sealed class WalletTests
 {
     private static (HeadlessGame Game, MemoryPrefsStore Store) NewGame()

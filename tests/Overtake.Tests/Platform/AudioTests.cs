@@ -106,26 +106,26 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void The_listener_volume_is_process_wide_and_survives_scene_loads()
+    public void The_listener_volume_is_the_engines_survives_scene_loads_and_is_clamped()
     {
-        float before = AudioListener.Volume;
-        try
-        {
-            var (engine, output) = NewEngine();
-            AudioListener.Volume = 0.3f;
-            engine.LoadSceneNow("S");
-            Run(engine, 0.02f);
-            Assert.Equal(0.3f, output.Volume);
+        var (engine, output) = NewEngine();
+        AudioListener.Volume = 0.3f;
+        engine.LoadSceneNow("S");
+        Run(engine, 0.02f);
+        Assert.Equal(0.3f, output.Volume);
 
-            var (other, otherOutput) = NewEngine();
-            Run(other, 0.02f);
-            Assert.Equal(0.3f, otherOutput.Volume);
+        // Another engine in the process keeps its own.
+        var (other, otherOutput) = NewEngine();
+        Run(other, 0.02f);
+        Assert.Equal(1f, otherOutput.Volume);
+        Run(engine, 0.02f);
+        Assert.Equal(0.3f, output.Volume);
 
-            AudioListener.Volume = 7f;
-            Assert.Equal(1f, AudioListener.Volume);
-            AudioListener.Volume = -1f;
-            Assert.Equal(0f, AudioListener.Volume);
-        }
-        finally { AudioListener.Volume = before; }
+        other.MakeCurrent();
+        AudioListener.Volume = 7f;
+        Assert.Equal(1f, AudioListener.Volume);
+        AudioListener.Volume = -1f;
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0.3f, engine.Audio.ListenerVolume);
     }
 }

@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class CreationOrderTests
 {
     private sealed class Shows : Behaviour

@@ -3,7 +3,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class LifecycleTests
 {
     private static readonly List<string> Events = new();
@@ -31,6 +30,15 @@ public sealed class LifecycleTests
             Events.Add("again");
             Invoke(nameof(Again), 0f);
         }
+
+        protected override Action<Behaviour>? NamedCall(string name) => name switch
+        {
+            nameof(Ping) => static b => ((Recorder)b).Ping(),
+            nameof(A) => static b => ((Recorder)b).A(),
+            nameof(B) => static b => ((Recorder)b).B(),
+            nameof(Again) => static b => ((Recorder)b).Again(),
+            _ => base.NamedCall(name),
+        };
     }
 
     /// <summary>Spawns a template from its first run, or from its first physics step.</summary>
@@ -317,5 +325,81 @@ public sealed class LifecycleTests
         host.Step(5);
         Assert.Equal(5, Events.Count(e => e == "again"));
         Assert.True(a.IsInvoking(nameof(Recorder.Again)));
+    }
+
+    private class Bell : Behaviour
+    {
+        public int Rings;
+        public int Extras;
+        public virtual void Ring() => Rings++;
+        public void Unlisted() => Rings += 100;
+
+        protected override Action<Behaviour>? NamedCall(string name) => name switch
+        {
+            nameof(Ring) => static b => ((Bell)b).Ring(),
+            _ => base.NamedCall(name),
+        };
+    }
+
+    private sealed class Loudbell : Bell
+    {
+        public override void Ring() => Rings += 10;
+        public void Extra() => Extras++;
+
+        protected override Action<Behaviour>? NamedCall(string name) => name switch
+        {
+            nameof(Extra) => static b => ((Loudbell)b).Extra(),
+            _ => base.NamedCall(name),
+        };
+    }
+
+    [Fact]
+    public void A_named_call_binds_through_its_class_table_and_the_base_tables_and_an_override_still_answers()
+    {
+        var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        host.Engine.RegisterScene("Bells", () => new SceneObject("Bell").AddComponent<Loudbell>());
+        host.Load("Bells");
+        var bell = host.Find("Bell")!.GetComponent<Loudbell>()!;
+        bell.Invoke(nameof(Bell.Ring), 0.05f);
+        bell.InvokeRepeating(nameof(Loudbell.Extra), 0.05f, 0.1f);
+        Assert.True(bell.IsInvoking(nameof(Bell.Ring)));
+        host.Run(0.3f);
+        Assert.Equal(10, bell.Rings);
+        Assert.Equal(3, bell.Extras);
+
+        // Re-arming and running a call again and again makes nothing new.
+        for (int i = 0; i < 50; i++) { bell.Invoke(nameof(Bell.Ring), 0f); host.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { bell.Invoke(nameof(Bell.Ring), 0f); host.Step(); }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData("Invoke", "Unlisted")]
+    [InlineData("InvokeRepeating", "Unlisted")]
+    [InlineData("CancelInvoke", "Unlisted")]
+    [InlineData("IsInvoking", "Unlisted")]
+    [InlineData("Invoke", "Rnig")]
+    [InlineData("CancelInvoke", "Rnig")]
+    public void A_name_missing_from_the_table_fails_where_it_is_named_and_schedules_nothing(string call, string name)
+    {
+        var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        host.Engine.RegisterScene("Bells", () => new SceneObject("Bell").AddComponent<Loudbell>());
+        host.Load("Bells");
+        var bell = host.Find("Bell")!.GetComponent<Loudbell>()!;
+        var fault = Assert.Throws<MissingMethodException>(() =>
+        {
+            switch (call)
+            {
+                case "Invoke": bell.Invoke(name, 0f); break;
+                case "InvokeRepeating": bell.InvokeRepeating(name, 0f, 0.1f); break;
+                case "CancelInvoke": bell.CancelInvoke(name); break;
+                default: bell.IsInvoking(name); break;
+            }
+        });
+        Assert.Contains($"'{name}'", fault.Message);
+        Assert.Contains(nameof(Loudbell), fault.Message);
+        host.Run(0.5f);
+        Assert.Equal(0, bell.Rings);
     }
 }

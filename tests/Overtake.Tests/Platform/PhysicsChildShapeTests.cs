@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class PhysicsChildShapeTests
 {
     [Fact]
@@ -42,7 +41,6 @@ public sealed class PhysicsChildShapeTests
     }
 }
 
-[Collection(SceneCollection.Name)]
 public sealed class PhysicsSeamTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using static Overtake.Tests.Platform.PhysicsTestScene;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class PhysicsRaycastTests
 {
     [Theory]

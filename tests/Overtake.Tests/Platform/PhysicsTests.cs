@@ -4,7 +4,6 @@ using static Overtake.Tests.Platform.PhysicsTestScene;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class PhysicsTests
 {
     private readonly ITestOutputHelper _output;

@@ -6,7 +6,6 @@ using Overtake.Tests.Frontend;
 namespace Overtake.Tests.Platform;
 
 /// <summary>The preferences file, alone and under the real menu (so in the scene collection: statics are shared).</summary>
-[Collection(SceneCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "overtake-prefs-" + Guid.NewGuid().ToString("N"));

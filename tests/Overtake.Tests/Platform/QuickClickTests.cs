@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Platform;
 
 /// <summary>Presses the host saw between two frames: a tap inside one frame is a whole click, in order.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class QuickClickTests
 {
     [Theory]

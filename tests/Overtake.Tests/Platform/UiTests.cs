@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Platform;
 
-[Collection(SceneCollection.Name)]
 public sealed class UiTests
 {
     private static HeadlessHost Host(Action build)

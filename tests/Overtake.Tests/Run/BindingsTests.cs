@@ -3,7 +3,6 @@ using Overtake.Tests.Frontend;
 namespace Overtake.Tests.Run;
 
 /// <summary>Rebinding on the controls page, then driving with the new keys; the in-run help shows them.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BindingsTests
 {
     private static int Slot(int action, int column) => action * Controlspage.Columns + column;

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Run;
 
-[Collection(SceneCollection.Name)]
 public sealed class CamfollowTests
 {
     [Fact]

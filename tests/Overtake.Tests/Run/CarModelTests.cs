@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>The cars' and the traffic's looks stay inside their colliders and within the renderer's triangle budget.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class CarModelTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Overtake.Tests.Run;
 /// One direction in a run: the car publishes what it is after its step, and the HUD and the camera show that;
 /// the driving buttons reach the car only as driving commands.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class CarstateTests
 {
     private static string Speedtext(int unitsPerSecond) => Gameoptions.Shownspeed(unitsPerSecond).ToString(CultureInfo.InvariantCulture);

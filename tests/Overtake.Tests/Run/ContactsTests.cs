@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>Ramps, landings, scrapes while boosting, overtakes, coins, pickups, checkpoints and the mission counts.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class ContactsTests
 {
     private static ContactsRun Driving(bool race = false, bool mission = false)

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>Traffic hits, the stop of the run and the way back: real vehicles driven into the real car.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class CrashTests
 {
     /// <summary>Past the intro and past the start voice line, so crash lines are free to play.</summary>

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace Overtake.Tests.Run;
 
 /// <summary>Numbers a player reads look the same whatever the machine's number rules are.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class CultureTests
 {
     // Swedish writes its minus sign as U+2212 and its decimals with a comma; Persian has its own signs too.

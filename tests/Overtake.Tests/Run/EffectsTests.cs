@@ -7,7 +7,6 @@ namespace Overtake.Tests.Run;
 /// the engine's rev with speed, the lens widening with speed while the views keep their own field of view, the
 /// speed lines streaming past, the coin chime and the pickup sounds.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class EffectsTests
 {
     private static ContactsRun Driving()

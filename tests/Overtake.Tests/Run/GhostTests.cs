@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>The best run's ghost: recorded on the results page, driven again in the next run, changing nothing in it.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class GhostTests
 {
     private const string Mode = "Dayoneway";
@@ -39,7 +38,7 @@ public sealed class GhostTests
         run.Steps(1);
     }
 
-    private static string Stored(string mode = Mode) => Datafiles.Open(Ghosttrack.Filename(mode)).GetString(Ghosttrack.Key);
+    private static string Stored(string mode = Mode) => DataFiles.Open(Ghosttrack.Filename(mode)).GetString(Ghosttrack.Key);
 
     [Fact]
     public void The_ghost_drives_the_best_run_again_and_the_hud_shows_the_gap()
@@ -165,7 +164,7 @@ public sealed class GhostTests
         m.Seconds(1f);
         m.Click("Optionspage", "Ghostnext");
         Assert.False(Gameoptions.Ghost);
-        Assert.Equal(0, Datafiles.Open(Gameoptions.FileName).GetInt(Gameoptions.GhostKey, -1));
+        Assert.Equal(0, DataFiles.Open(Gameoptions.FileName).GetInt(Gameoptions.GhostKey, -1));
         Assert.Equal("OFF", Optionspage.Obj.Ghostvalue!.Text);
     }
 

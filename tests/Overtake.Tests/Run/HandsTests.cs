@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>The in-car rig of the real car templates, in the in-car view, steered by the player's real input.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HandsTests
 {
     private sealed class Rig

@@ -7,7 +7,6 @@ namespace Overtake.Tests.Run;
 /// countdown, the results page's distance is the HUD's last distance, and a booster key held through a crash
 /// boosts again after the resume without a new press.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class HudThroughCrashTests
 {
     [Fact]

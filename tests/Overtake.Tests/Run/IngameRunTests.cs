@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.Run;
 
-[Collection(SceneCollection.Name)]
 public sealed class IngameRunTests
 {
     private static void Drive30Seconds(IngameRun run)

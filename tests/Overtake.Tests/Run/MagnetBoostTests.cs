@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.Run;
 
-[Collection(SceneCollection.Name)]
 public sealed class MagnetBoostTests
 {
     /// <param name="carIndex">The slowest car (50, boosting at 70) and the fastest (75, boosting at 95).</param>

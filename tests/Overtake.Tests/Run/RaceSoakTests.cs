@@ -8,7 +8,6 @@ namespace Overtake.Tests.Run;
 /// Whole races in the real run scene, one per seed, with traffic and an autopilot player in a car drawn per race.
 /// The suite runs a few; OVERTAKE_RACE_SOAK=200 runs as many as it names (about a second of machine time each).
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class RaceSoakTests
 {
     private const int SuiteRaces = 12;

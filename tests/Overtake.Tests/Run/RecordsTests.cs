@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>Best runs on the results page and in their own file; the seed makes the traffic repeat; the run pauses when the player is away.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class RecordsTests
 {
     private static bool Shown(SceneObject? o) => RunFlowRun.Shown(o);

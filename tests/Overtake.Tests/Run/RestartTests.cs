@@ -1,7 +1,6 @@
 namespace Overtake.Tests.Run;
 
 /// <summary>The RESTART buttons of the pause and results pages: a fresh run of the same mode, paid as the results page pays.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class RestartTests
 {
     private static bool Shown(SceneObject? o) => RunFlowRun.Shown(o);

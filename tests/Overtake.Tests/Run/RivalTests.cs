@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Overtake.Tests.Run;
 
 /// <summary>The rival's controller in a real race: its speed, its boosts, its hold behind traffic, its probes and its finish.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class RivalTests
 {
     private const float Dt = IngameFixture.Dt;

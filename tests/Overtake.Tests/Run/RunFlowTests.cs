@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Overtake.Tests.Run;
 
-[Collection(SceneCollection.Name)]
 public sealed class RunFlowTests
 {
     private static bool Shown(SceneObject? o) => RunFlowRun.Shown(o);

@@ -5,7 +5,6 @@ namespace Overtake.Tests.Run;
 /// nothing a frame once its pools are full, with the ghost of a best run driving along: no frame of half a minute
 /// after minute 7 may allocate, Jitter2's own step aside.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class SteadyAllocationTests
 {
     [Fact]
@@ -33,12 +32,12 @@ public sealed class SteadyAllocationTests
         float firstAt = 0f;
         for (int i = 0; i < 1500; i++)
         {
-            long solver = engine.Physics.SolverAllocatedBytes, shapes = PhysicsWorld.ShapesMade;
+            long solver = engine.Physics.SolverAllocatedBytes, shapes = engine.Physics.ShapesMade;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (engine.Physics.SolverAllocatedBytes - solver);
             // A pooled coin's first shape at a new scale (shown, shrunk) is the pool still filling.
-            if (bytes <= 0 || PhysicsWorld.ShapesMade != shapes) continue;
+            if (bytes <= 0 || engine.Physics.ShapesMade != shapes) continue;
             if (allocating++ == 0) { first = bytes; firstAt = engine.Time.Time; }
             total += bytes;
         }

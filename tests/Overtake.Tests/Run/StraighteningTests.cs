@@ -7,7 +7,6 @@ namespace Overtake.Tests.Run;
 /// edge (one that launches the car and one that barely lifts it), and every resume after a crash. The heading
 /// measured is the visible body's, which carries the car's, the chassis's and the jump pivot's turns.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class StraighteningTests
 {
     private static float Yaw(Quaternion q) => MathF.Abs(MathUtil.WrapSigned(MathUtil.ToEuler(q).Y));

@@ -6,17 +6,32 @@ namespace Overtake.Tests.Support;
 /// <summary>
 /// The test assembly's own entry point, for tests that need a second process of their own making (the test
 /// runner itself never calls it). "prefs-writer DIR" opens the preferences store in DIR and writes through
-/// it for ever, printing "ack N" after each write has returned, until it is killed.
+/// it for ever, printing "ack N" after each write has returned, until it is killed. "soak MODE SECONDS SEED"
+/// plays one soak mode in a process of its own, whose managed memory no other test moves, and prints what it saw.
 /// </summary>
 public static class Childprocess
 {
     public const string PrefsWriter = "prefs-writer";
+    public const string Soakmode = "soak";
 
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == PrefsWriter) return Writeprefs(args[1]);
-        Console.Error.WriteLine("Overtake.Tests helper: prefs-writer DIR");
+        if (args.Length == 4 && args[0] == Soakmode) return Playsoak(Number(args[1]), Number(args[2]), Number(args[3]));
+        Console.Error.WriteLine("Overtake.Tests helper: prefs-writer DIR | soak MODE SECONDS SEED");
         return 2;
+    }
+
+    private static int Number(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>The summary, then "runs N" and "finished N"; exits 0 when the soak passed.</summary>
+    private static int Playsoak(int mode, int seconds, int seed)
+    {
+        var r = Overtake.Devtools.Soak.Play(Overtake.Devtools.Soak.Modes[mode], seconds, seed);
+        Console.WriteLine(r.Summary());
+        Console.WriteLine("runs " + r.Runs.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("finished " + r.Finished.ToString(CultureInfo.InvariantCulture));
+        return r.Passed ? 0 : 1;
     }
 
     private static int Writeprefs(string dir)

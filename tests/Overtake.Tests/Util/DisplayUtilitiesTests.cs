@@ -3,7 +3,6 @@ using Overtake.Tests.Frontend;
 
 namespace Overtake.Tests.Util;
 
-[Collection(SceneCollection.Name)]
 public sealed class DisplayUtilitiesTests
 {
     /// <summary>Records the boxes' labels the immediate-mode pass draws.</summary>

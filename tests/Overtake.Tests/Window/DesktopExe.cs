@@ -4,12 +4,17 @@ namespace Overtake.Tests.Window;
 
 /// <summary>
 /// Runs the built desktop executable (src/Overtake.Desktop, same configuration as these tests), building
-/// it first if this checkout has not built it yet.
+/// it first if this checkout has not built it yet. Each run gets an X screen of its own, of the size the suite's
+/// display has, so window tests running at once never cover each other's windows; where no such screen can be
+/// started, runs on the shared display take turns.
 /// </summary>
 internal static class DesktopExe
 {
     private static readonly object BuildLock = new();
     private static string? _dll;
+    private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
+    /// <summary>Game processes at once: each draws with a software renderer that takes several cores.</summary>
+    private static readonly SemaphoreSlim Running = new(Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
 
     public sealed record Result(int ExitCode, string Output, string Error)
     {
@@ -38,16 +43,31 @@ internal static class DesktopExe
             }
         psi.ArgumentList.Add(Dll());
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+
+        bool ownScreen = environment?.ContainsKey("DISPLAY") != true && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        using var screen = ownScreen ? Smallscreen.Start(1280, 720) : null;
+        if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
+        bool shared = ownScreen && screen is null;
+        if (shared) SharedDisplay.Wait();
+        Running.Wait();
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Overtake {string.Join(' ', args)} ran longer than {timeout}.");
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start.");
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Overtake {string.Join(' ', args)} ran longer than {timeout}.");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            Running.Release();
+            if (shared) SharedDisplay.Release();
+        }
     }
 
     /// <summary>A fresh folder under the system's temporary folder.</summary>

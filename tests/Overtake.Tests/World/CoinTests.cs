@@ -6,7 +6,6 @@ namespace Overtake.Tests.World;
 /// Coin sets, pickups and flying coins in a small run scene of their own: a player body driven at a set speed,
 /// the flying-coin pool, and a stand-in for the traffic spawner that makes the same placement calls.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class CoinTests
 {
     /// <summary>Drives the player's body straight along the road at <see cref="Speed"/>.</summary>
@@ -58,6 +57,13 @@ public sealed class CoinTests
                 Playerposx, pz, Playerrigidbody!.Velocity.Length());
             if (Boosterpos.Z != before) Pickupsplaced.Add((pz, Boosterpos.Z));
         }
+
+        protected override Action<Behaviour>? NamedCall(string name) => name switch
+        {
+            nameof(CheckPlayerspeed) => static b => ((Spawner)b).CheckPlayerspeed(),
+            nameof(CheckBoosters) => static b => ((Spawner)b).CheckBoosters(),
+            _ => base.NamedCall(name),
+        };
     }
 
     private sealed class Run

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.World;
 
-[Collection(SceneCollection.Name)]
 public sealed class RoadTests
 {
     private static HeadlessGame RoadOnly(int pieces, int seed = 7, bool camera = false)

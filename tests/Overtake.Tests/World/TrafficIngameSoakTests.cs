@@ -10,7 +10,6 @@ namespace Overtake.Tests.World;
 /// benchmarks; this one checks, in the suite, that traffic stays bounded, nothing throws and a steady frame
 /// allocates next to nothing.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrafficIngameSoakTests
 {
     /// <summary>Simulated seconds, the 5-second intro included.</summary>

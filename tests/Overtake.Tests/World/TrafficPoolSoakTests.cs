@@ -7,7 +7,6 @@ namespace Overtake.Tests.World;
 /// The parked-vehicle list over minutes of the real run scene, with the real car steered into traffic so that
 /// crashed vehicles park by both of their ways (left behind, and the delayed park after a crash).
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrafficPoolSoakTests
 {
     private readonly ITestOutputHelper _out;

@@ -8,7 +8,6 @@ namespace Overtake.Tests.World;
 /// with its space key) around a stand-in car. Long soaks are for the benchmarks; this one checks, in the suite,
 /// that the pool is reused, nothing throws and a steady frame allocates next to nothing.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrafficSoakTests
 {
     /// <summary>Simulated seconds; the pool fills and reuse sets in within the first minute.</summary>

@@ -1,7 +1,6 @@
 
 namespace Overtake.Tests.World;
 
-[Collection(SceneCollection.Name)]
 public sealed class TrafficSpawnerTests
 {
     private static readonly float[] Lanes = { -4f, -2f, 0f, 2f, 4f };

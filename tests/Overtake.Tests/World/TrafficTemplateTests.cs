@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.World;
 
-[Collection(SceneCollection.Name)]
 public sealed class TrafficTemplateTests
 {
     [Theory]

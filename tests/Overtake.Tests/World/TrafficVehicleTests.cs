@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Overtake.Tests.World;
 
-[Collection(SceneCollection.Name)]
 public sealed class TrafficVehicleTests
 {
     private static TrafficRig Started(bool twoway = false, float speed = 0f, bool intro = false)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Overtake.Run;
+namespace Overtake.Devtools;
 
 /// <summary>
 /// Plays one mode headless for a stretch of simulated time with the <see cref="Autopilot"/>, run after run:
@@ -81,13 +81,11 @@ public sealed class Soak
     }
 
     /// <summary>
-    /// Plays <paramref name="mode"/> for <paramref name="seconds"/> of simulated time from a fresh profile.
-    /// <paramref name="statics"/>, taken at process start, puts the statics back first, so modes played one after
-    /// another in one process each start as a fresh launch would.
+    /// Plays <paramref name="mode"/> for <paramref name="seconds"/> of simulated time from a fresh profile, in an
+    /// engine of its own, so modes played one after another in one process each start as a fresh launch would.
     /// </summary>
-    public static Result Play(Mode mode, float seconds, int seed, StaticState? statics = null)
+    public static Result Play(Mode mode, float seconds, int seed)
     {
-        statics?.Restore();
         var host = new HeadlessHost(seed, frameTime: Dt);
         GameContent.Register(host.Engine);
         var result = new Result { Mode = mode };

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Overtake.Platform;
 
@@ -7,7 +7,10 @@ namespace Overtake.Platform;
 /// Base of every game class. The engine calls the overridden callbacks in the frame order:
 /// first run, physics steps, contacts and triggers, frame, delayed calls and routines, late frame,
 /// immediate-mode pass. A behaviour on an inactive object, or disabled, gets no callbacks.
+/// The engine reads which callbacks a class overrides from its methods once per class; the annotation keeps them
+/// through trimming and ahead-of-time compilation.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
@@ -88,16 +91,40 @@ public abstract class Behaviour : Component
         Object.Engine.Calls.Schedule(this, method, Bind(method), first, period);
     }
 
-    public void CancelInvoke(string method) => Object.Engine.Calls.Cancel(this, method);
+    public void CancelInvoke(string method)
+    {
+        _ = Bind(method);
+        Object.Engine.Calls.Cancel(this, method);
+    }
+
     public void CancelInvoke() => Object.Engine.Calls.CancelAll(this);
-    public bool IsInvoking(string method) => Object.Engine.Calls.IsPending(this, method);
+
+    public bool IsInvoking(string method)
+    {
+        _ = Bind(method);
+        return Object.Engine.Calls.IsPending(this, method);
+    }
 
     /// <summary>
-    /// The named method as a call that takes its behaviour, made once per class and name: scheduling a call on a
-    /// pooled object shown for the hundredth time makes no new delegate.
+    /// The calls this class makes by name, as the class declares them: a switch from each name to a static lambda
+    /// that calls the method on the behaviour, ending in the base class's table, e.g.
+    /// <code>
+    /// protected override Action&lt;Behaviour&gt;? NamedCall(string name) => name switch
+    /// {
+    ///     nameof(Startnow) => static b => ((Gamecontrol)b).Startnow(),
+    ///     _ => base.NamedCall(name),
+    /// };
+    /// </code>
+    /// The compiler keeps one delegate per lambda, so scheduling a call makes nothing new, and nothing is looked up
+    /// by reflection. A name a class schedules, cancels or asks about must be in its table.
     /// </summary>
+    protected virtual Action<Behaviour>? NamedCall(string name) => null;
+
+    /// <summary>The named call, or a fault at the line that names it: a name missing from the table would otherwise
+    /// only show as a call that never comes, or a cancel that cancels nothing.</summary>
     private Action<Behaviour> Bind(string method) =>
-        MethodCache.Find(GetType(), method) ?? throw new MissingMethodException(GetType().Name, method);
+        NamedCall(method) ?? throw new MissingMethodException(
+            $"{GetType().Name} has no call named '{method}': add it to the class's {nameof(NamedCall)} table.");
 
     // ---- Routines: iterators that yield waits (seconds of scaled time) or null (next frame).
 
@@ -107,38 +134,6 @@ public abstract class Behaviour : Component
 
     /// <summary>A wait for a routine to yield.</summary>
     protected static WaitSeconds Wait(float seconds) => new(seconds);
-
-    private static class MethodCache
-    {
-        private static readonly Dictionary<(Type, string), Action<Behaviour>?> Cache = new();
-
-        public static Action<Behaviour>? Find(Type type, string name)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue((type, name), out var call)) return call;
-                MethodInfo? m = null;
-                for (var t = type; t is not null && m is null; t = t.BaseType)
-                    m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                        null, Type.EmptyTypes, null);
-                if (m is not null && m.ReturnType != typeof(void)) m = null;
-                if (m is not null)
-                {
-                    // An open delegate on the declaring class (virtual methods still dispatch on the instance).
-                    var open = m.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!));
-                    var wrap = typeof(OpenCall<>).MakeGenericType(m.DeclaringType!).GetMethod(nameof(OpenCall<Behaviour>.Wrap))!;
-                    call = (Action<Behaviour>)wrap.Invoke(null, [open])!;
-                }
-                Cache[(type, name)] = call;
-                return call;
-            }
-        }
-    }
-
-    private static class OpenCall<T> where T : Behaviour
-    {
-        public static Action<Behaviour> Wrap(Action<T> call) => b => call((T)b);
-    }
 }
 
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Overtake.Run;
+namespace Overtake.Devtools;
 
 /// <summary>
 /// Drives the player's car for benchmarks and soaks, with the controls a player has: throttle held, the arrow
@@ -50,7 +50,7 @@ public class Autopilot : Behaviour
         if (spawner is null || !Alive(spawner)) return false;
         var p = car.Transform.Position;
         float best = float.NegativeInfinity;
-        for (float x = -5f; x <= 5.01f; x += 0.5f)
+        for (float x = -Gamecontrol.Lateralimit; x <= Gamecontrol.Lateralimit + 0.01f; x += 0.5f)
         {
             float clear = Clearance(spawner, p, x, car.speed);
             float score = clear - 0.15f * MathF.Abs(x - p.X) - (MathF.Abs(x - target) < 0.01f ? 0f : 0.05f);

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Overtake.Platform;
+using Raylib_cs;
+using PColor = Overtake.Platform.Render.Color;
+using PMesh = Overtake.Platform.Render.Mesh;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Overtake.Desktop.Render;
+
+/// <summary>The renderer's lights and shader uniforms, mesh upload to the GPU, and colour conversion.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    // ------------------------------------------------------------------ lights and uniforms
+
+    /// <summary>This frame's lights and shared shader values, and which lights reach each batch.</summary>
+    private void SetFrameValues(Engine engine, RenderSettingsData s, Vector3 camPos, float far)
+    {
+        _frame++;
+        int count = _lightCount = PickLights(engine, camPos);
+        for (int i = 0; i < count; i++)
+        {
+            var l = _lights[i]!;
+            var p = l.Transform.Position - camPos;
+            var c = Rgb(l.Color) * MathF.Max(0f, l.Intensity);
+            _lightPos[i] = new Vector4(p, MathF.Max(0.01f, l.Range));
+            if (l.Kind == LightKind.Spot)
+            {
+                float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+                _lightColor[i] = new Vector4(c, MathF.Cos(half));
+                _lightDir[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(half * 0.75f));
+            }
+            else
+            {
+                // Cone limits below any cosine: the shader's cone factor is exactly 1.
+                _lightColor[i] = new Vector4(c, -3f);
+                _lightDir[i] = new Vector4(0, 0, 1, -2f);
+            }
+        }
+        _sunDir = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        _sunColor = Rgb(s.SunColor);
+        _ambient = Rgb(s.Ambient);
+        _fogColor = Rgb(s.FogColor);
+        _fogRange = s.Fog ? new Vector2(s.FogStart, MathF.Max(s.FogEnd, s.FogStart + 0.001f)) : new Vector2(far * 10f, 0f);
+
+        // A light whose reach misses every instance of a batch adds exactly nothing to it: leave it out there.
+        for (int bi = 0; bi < _batches.Count; bi++)
+        {
+            var b = _batches[bi];
+            int mask = 0;
+            if (b.Count > 0)
+                for (int i = 0; i < count; i++)
+                {
+                    var lp = _lightPos[i];
+                    var at = new Vector3(lp.X, lp.Y, lp.Z);
+                    var gap = Vector3.Max(Vector3.Max(b.Min - at, at - b.Max), Vector3.Zero);
+                    if (gap.LengthSquared() < lp.W * lp.W) mask |= 1 << i;
+                }
+            b.Lights = mask;
+        }
+    }
+
+    /// <summary>Gives a shader (bound) this frame's shared values, once a frame, and the lights it is to add.</summary>
+    private void Prepare(LitShader sh, int lights)
+    {
+        if (sh.PreparedFrame != _frame)
+        {
+            Rlgl.SetUniformMatrix(sh.Mvp, _mvp);
+            SetVec3(sh.SunDir, _sunDir);
+            SetVec3(sh.SunColor, _sunColor);
+            SetVec3(sh.Ambient, _ambient);
+            SetVec3(sh.FogColor, _fogColor);
+            var fog = _fogRange;
+            Rlgl.SetUniform(sh.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+            sh.PreparedFrame = _frame;
+            sh.PreparedLights = -1;
+        }
+        if (sh.Lights == 0 || sh.PreparedLights == lights) return;
+        int k = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((lights & (1 << i)) == 0) continue;
+            _subPos[k] = _lightPos[i];
+            _subColor[k] = _lightColor[i];
+            _subDir[k] = _lightDir[i];
+            k++;
+        }
+        fixed (Vector4* lp = _subPos, lc = _subColor, ld = _subDir)
+        {
+            Rlgl.SetUniform(sh.LightPos, lp, (int)ShaderUniformDataType.Vec4, k);
+            Rlgl.SetUniform(sh.LightColor, lc, (int)ShaderUniformDataType.Vec4, k);
+            Rlgl.SetUniform(sh.LightDir, ld, (int)ShaderUniformDataType.Vec4, k);
+        }
+        sh.PreparedLights = lights;
+    }
+
+    private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static LitShader[,] MakeShaders()
+    {
+        var all = new LitShader[3, LitShader.MaxLights + 1];
+        for (int k = 0; k < 3; k++)
+            for (int n = 0; n <= LitShader.MaxLights; n++)
+                all[k, n] = new LitShader((LitShader.Kinds)k, n);
+        return all;
+    }
+
+    /// <summary>The enabled point and spot lights nearest the camera whose reach is in view, at most four.</summary>
+    private int PickLights(Engine engine, Vector3 camPos)
+    {
+        int count = 0;
+        int cap = _quality == 0 ? 1 : _quality == 1 ? 2 : _lights.Length;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Light l || l.IsDestroyed || !l.Enabled || l.Kind == LightKind.Directional) continue;
+            if (l.Intensity <= 0f || l.Range <= 0f || !l.Object.ActiveInHierarchy) continue;
+            var p = l.Transform.Position - camPos;
+            if (!InFrustum(p, l.Range)) continue;
+            float d = p.LengthSquared();
+            int slot = count < cap ? count++ : -1;
+            if (slot < 0)
+            {
+                if (d >= _lightDist[count - 1]) continue;
+                slot = count - 1;
+            }
+            // Keep the list sorted by distance.
+            while (slot > 0 && _lightDist[slot - 1] > d)
+            {
+                _lights[slot] = _lights[slot - 1];
+                _lightDist[slot] = _lightDist[slot - 1];
+                slot--;
+            }
+            _lights[slot] = l;
+            _lightDist[slot] = d;
+        }
+        for (int i = count; i < _lights.Length; i++) _lights[i] = null;
+        return count;
+    }
+
+    // ------------------------------------------------------------------ mesh upload
+
+    private sealed record WeldResult(FlatWeld.Result? Result);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PMesh, WeldResult> Welds = new();
+
+    private GpuMesh Upload(PMesh mesh)
+    {
+        if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
+        int tris = mesh.Indices.Length / 3;
+        // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
+        // the front side is the one (b − a) × (c − a) points to, in the game's frame.
+        var wound = new ushort[tris * 3];
+        int vcount0 = mesh.VertexCount;
+        for (int t = 0; t < tris; t++)
+        {
+            ushort a = mesh.Indices[t * 3], b = mesh.Indices[t * 3 + 1], c = mesh.Indices[t * 3 + 2];
+            if (a >= vcount0 || b >= vcount0 || c >= vcount0) { a = b = c = 0; }
+            var pa = mesh.Positions[a];
+            var face = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa);
+            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
+            wound[t * 3] = a; wound[t * 3 + 1] = b; wound[t * 3 + 2] = c;
+        }
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway). The result
+        // is kept with the mesh: a mesh swept from the GPU between runs comes back without welding it again.
+        FlatWeld.Result? welded = null;
+        if (!mesh.PixelLit)
+        {
+            if (!Welds.TryGetValue(mesh, out var kept)) Welds.Add(mesh, kept = new WeldResult(FlatWeld.Weld(mesh, wound)));
+            welded = kept.Result;
+        }
+        if (welded is not null)
+        {
+            positions = welded.Positions;
+            normals = welded.Normals;
+            colors = welded.Colors;
+            wound = welded.Indices;
+        }
+        int vcount = positions.Length;
+        var rm = new RMesh(vcount, tris);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocIndices();
+        float* v = (float*)rm.Vertices;
+        float* nrm = (float*)rm.Normals;
+        byte* col = (byte*)rm.Colors;
+        ushort* idx = (ushort*)rm.Indices;
+        bool hasAlpha = false;
+        for (int i = 0; i < vcount; i++)
+        {
+            var p = positions[i];
+            var n = normals[i];
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
+            var c = ToRaylib(colors[i]);
+            if (c.A < 255) hasAlpha = true;
+            col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
+        }
+        for (int i = 0; i < wound.Length; i++) idx[i] = wound[i];
+        Raylib.UploadMesh(ref rm, false);
+        g = new GpuMesh
+        {
+            Mesh = rm,
+            Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f,
+            Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f,
+            HasAlpha = hasAlpha,
+            Welded = welded is not null,
+        };
+        _gpu[mesh.Id] = g;
+        return g;
+    }
+
+    /// <summary>Meshes no renderer has used for a while leave the GPU, so scene after scene does not pile them up.</summary>
+    private void SweepUnused()
+    {
+        double now = Raylib.GetTime();
+        if (now - _lastSweep < 5.0) return;
+        _lastSweep = now;
+        List<int>? gone = null;
+        foreach (var (id, g) in _gpu)
+        {
+            if (g.Users > 0 || now - g.UnusedSince < 10.0 || _batchByMesh.ContainsKey(id)) continue;
+            (gone ??= new List<int>()).Add(id);
+        }
+        if (gone is null) return;
+        foreach (var id in gone)
+        {
+            Raylib.UnloadMesh(_gpu[id].Mesh);
+            _gpu.Remove(id);
+        }
+    }
+
+    // ------------------------------------------------------------------ colours
+
+    private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    internal static RColor ToRaylib(PColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
