@@ -47,7 +47,7 @@ shoot() {
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
 day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
-options="454 605"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
+options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
 shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
@@ -70,6 +70,13 @@ shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 83
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
+# Today's road from the mode page: a few seconds of it, home from the pause page, then its record on the
+# records page, past the share pop-up of the return (the day is the clock's, so the road and the record change from day to day).
+shot_daily_records() {
+    start; click 70 $menu_play; click 200 $daily; click 320 $garage_play; hold 640 W
+    tap 900 Escape; click 960 $pause_home; tap 1080 Enter; click 1200 $share_close; click 1260 $menu_play
+    click 1390 $gear; click 1510 $records; shoot records-daily 1640
+}
 # The ghost: a first run, accelerating to its crash and results, leaves its track; the second run, off the
 # accelerator, falls behind it.
 shot_ghost() {
@@ -77,5 +84,5 @@ shot_ghost() {
     start; run_from_menu "$day_oneway"; hold 740 W; let_go 760 W; data_of=ghost-first shoot run-ghost 900
 }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost daily_records)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

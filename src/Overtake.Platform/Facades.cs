@@ -52,6 +52,12 @@ public static class Rng
     public static float Range(float min, float max) => Current.Engine.Random.Range(min, max);
 }
 
+/// <summary>The date and time of the host's clock, in UTC.</summary>
+public static class Wallclock
+{
+    public static DateTime UtcNow => Current.Engine.Clock();
+}
+
 public static class GameLog
 {
     public static void Line(string text) => Current.Engine.Log.Line(text);

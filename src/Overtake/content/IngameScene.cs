@@ -21,6 +21,8 @@ public static class IngameScene
 
     private static void Build()
     {
+        // Before anything in the scene draws from the random source.
+        Dailyroad.Seedrun();
         RoadPieces.SetUpLayers();
         TrafficTemplates.ConfigureLayers();
         var ghost = BuildGhost();

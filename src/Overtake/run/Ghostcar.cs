@@ -136,6 +136,7 @@ public class Ghostcar : Behaviour
     {
         if (_finished || _car is null || !Keepsghost(_mode)) return;
         _finished = true;
+        Recording.Mode = _mode;
         Recording.Won = won;
         Recording.Drivetime = Drivetime;
         Recording.Distance = distance;

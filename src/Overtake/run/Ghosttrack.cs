@@ -26,13 +26,19 @@ public sealed class Ghosttrack
     public readonly float[] Heading = new float[Maxsamples];
     public int Count;
 
+    /// <summary>The mode the run was driven in ("Dayoneway", "Challenge3", "Daily20270103").</summary>
+    public string Mode = "";
+
     /// <summary>The challenge was won; seconds of driving; the distance the results page showed.</summary>
     public bool Won;
     public float Drivetime;
     public int Distance;
 
-    /// <summary>The data-folder file of a mode's best run.</summary>
-    public static string Filename(string mode) => "ghost-" + mode + ".json";
+    /// <summary>
+    /// The data-folder file of a mode's best run. Every daily road shares one file, so the days gone by leave
+    /// nothing behind: a new day's first finished run replaces the last day's.
+    /// </summary>
+    public static string Filename(string mode) => "ghost-" + (Dailyroad.Isdailymode(mode) ? Dailyroad.Modeprefix : mode) + ".json";
 
     public void Clear()
     {
@@ -89,7 +95,7 @@ public sealed class Ghosttrack
     public bool Beats(Ghosttrack? best)
     {
         if (Count < 2) return false;
-        if (best is null) return true;
+        if (best is null || best.Mode != Mode) return true;
         if (Won != best.Won) return Won;
         return Won ? Drivetime < best.Drivetime : Distance > best.Distance;
     }
@@ -97,14 +103,14 @@ public sealed class Ghosttrack
     // ---------------------------------------------------------------- the file
 
     /// <summary>
-    /// "1|won|drivetime|distance|x,y,z,h;…", positions in centimetres and headings in thousandths of a
+    /// "1|mode|won|drivetime|distance|x,y,z,h;…", positions in centimetres and headings in thousandths of a
     /// radian, so one entry holds the whole track and one write replaces it whole.
     /// </summary>
     public string Encode()
     {
         var sb = new StringBuilder(32 + Count * 16);
         var inv = CultureInfo.InvariantCulture;
-        sb.Append(Formatchar).Append('|').Append(Won ? '1' : '0').Append('|')
+        sb.Append(Formatchar).Append('|').Append(Mode).Append('|').Append(Won ? '1' : '0').Append('|')
             .Append(((int)MathF.Round(Drivetime * 100f)).ToString(inv)).Append('|')
             .Append(Distance.ToString(inv)).Append('|');
         for (int i = 0; i < Count; i++)
@@ -123,20 +129,20 @@ public sealed class Ghosttrack
     {
         problem = "";
         var parts = text.Split('|');
-        if (parts.Length != 5 || parts[0] != Format)
+        if (parts.Length != 6 || parts[0] != Format)
         {
             problem = "not a track of this game";
             return null;
         }
-        var g = new Ghosttrack();
-        if (parts[1] is not ("0" or "1") || !Whole(parts[2], out int centis) || !Whole(parts[3], out g.Distance))
+        var g = new Ghosttrack { Mode = parts[1] };
+        if (parts[2] is not ("0" or "1") || !Whole(parts[3], out int centis) || !Whole(parts[4], out g.Distance))
         {
             problem = "its header is damaged";
             return null;
         }
-        g.Won = parts[1] == "1";
+        g.Won = parts[2] == "1";
         g.Drivetime = centis / 100f;
-        var samples = parts[4].Split(';');
+        var samples = parts[5].Split(';');
         if (samples.Length < 2 || samples.Length > Maxsamples)
         {
             problem = "it holds " + samples.Length.ToString(CultureInfo.InvariantCulture) + " samples";
@@ -174,10 +180,20 @@ public sealed class Ghosttrack
         string text = store.GetString(Key);
         string problem = "its track is not text";
         var g = text.Length == 0 ? null : Decode(text, out problem);
-        if (g is null) GameLog.Line($"Ghost file '{file}' is damaged ({problem}); no ghost is shown and the next run replaces it.");
+        if (g is not null && g.Mode != mode)
+        {
+            // Another day's road is simply over; any other mismatch is a file put in the wrong place.
+            if (!Dailyroad.Isdailymode(mode)) problem = "it holds the track of " + g.Mode;
+            g = null;
+        }
+        if (g is null && problem.Length > 0) GameLog.Line($"Ghost file '{file}' is damaged ({problem}); no ghost is shown and the next run replaces it.");
         return g;
     }
 
     /// <summary>Keeps this run as the mode's best.</summary>
-    public void Save(string mode) => DataFiles.Open(Filename(mode)).SetString(Key, Encode());
+    public void Save(string mode)
+    {
+        Mode = mode;
+        DataFiles.Open(Filename(mode)).SetString(Key, Encode());
+    }
 }

@@ -104,6 +104,34 @@ public sealed class GhostTests
         Assert.False(Ghostcar.Keepsghost("Race"));
     }
 
+    [Fact]
+    public void Each_daily_road_has_its_own_ghost_and_the_days_gone_by_share_one_file()
+    {
+        var run = new RunFlowRun(traffic: false, load: false);
+        var day = new DateTime(2027, 1, 3, 8, 0, 0, DateTimeKind.Utc);
+        run.Game.Engine.Clock = () => day;
+        Dailyroad.Choose();
+        run.Load();
+        Driveandend(run, 3f);
+        Assert.Equal("ghost-Daily.json", Ghosttrack.Filename("Daily20270103"));
+        Assert.Equal("Daily20270103", Ghosttrack.Decode(Stored("Daily20270103"), out _)!.Mode);
+
+        Restart(run);
+        run.PastIntro();
+        Assert.NotNull(Ghost(run).Body);
+        run.Ui.Homeclicked();
+
+        // The next day: no ghost (and nothing to log), and its first run, however short, is the day's best.
+        run.Game.Engine.Clock = () => day.AddDays(1);
+        Dailyroad.Choose();
+        Restart(run);
+        run.PastIntro();
+        Assert.Null(Ghost(run).Body);
+        Driveandend(run, 1f);
+        Assert.Equal("Daily20270104", Ghosttrack.Decode(Stored("Daily20270104"), out _)!.Mode);
+        Assert.DoesNotContain(run.Game.Log.Lines, l => l.Contains("Ghost file", StringComparison.Ordinal));
+    }
+
     [Theory]
     // won, seconds, distance of this run against the kept one; true when this run becomes the best
     [InlineData(false, 30f, 200, false, 30f, 150, true)]
@@ -169,9 +197,11 @@ public sealed class GhostTests
     }
 
     [Theory]
-    [InlineData("{\"Track\": \"1|0|300|40|0,0,0,0\"}", "holds 1 samples")]
-    [InlineData("{\"Track\": \"1|0|300|40|0,0,0,0;5,0,x,0\"}", "sample 2 is damaged")]
-    [InlineData("{\"Track\": \"2|0|300|40|0,0,0,0;0,0,100,0\"}", "not a track of this game")]
+    [InlineData("{\"Track\": \"1|Dayoneway|0|300|40|0,0,0,0\"}", "holds 1 samples")]
+    [InlineData("{\"Track\": \"1|Dayoneway|0|300|40|0,0,0,0;5,0,x,0\"}", "sample 2 is damaged")]
+    [InlineData("{\"Track\": \"1|Dayoneway|0|300|40|0,0,0,0;5,0,0,99999\"}", "sample 2 is damaged")]
+    [InlineData("{\"Track\": \"2|Dayoneway|0|300|40|0,0,0,0;0,0,100,0\"}", "not a track of this game")]
+    [InlineData("{\"Track\": \"1|Nighttwoway|0|300|40|0,0,0,0;0,0,100,0\"}", "holds the track of Nighttwoway")]
     [InlineData("{\"Track\": 17}", "not text")]
     [InlineData("{\"Track\": \"1|0|3", "moved aside")]
     public void A_damaged_ghost_file_is_logged_and_left_out_and_the_next_run_replaces_it(string content, string logged)
