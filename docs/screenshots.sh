@@ -18,7 +18,7 @@ dll="$root/src/Overtake.Desktop/bin/Release/net10.0/Overtake.Desktop.dll"
 
 dt=0.016666668
 # Key bit numbers, as the game's Key enum counts them.
-declare -A bit=([C]=3 [W]=23 [Right]=38 [Up]=39 [Escape]=43 [Enter]=42 [LeftShift]=47)
+declare -A bit=([C]=3 [W]=23 [X]=24 [Right]=38 [Up]=39 [Escape]=43 [Enter]=42 [LeftShift]=47)
 
 # --- a script is built line by line: the input listed at a frame holds until the next listed frame.
 keys=0; mx=640; my=360; lines=()
@@ -47,7 +47,7 @@ shoot() {
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
 day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
-options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
+options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; pause_photo="830 153"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
 shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
@@ -77,6 +77,11 @@ shot_daily_records() {
     tap 900 Escape; click 960 $pause_home; tap 1080 Enter; click 1200 $share_close; click 1260 $menu_play
     click 1390 $gear; click 1510 $records; shoot records-daily 1640
 }
+# Photo mode from the pause page: the camera swung round to the car's front left, the lens a little wider.
+shot_photo_mode() {
+    start; run_from_menu "$day_oneway"; hold 740 W; let_go 850 W; tap 860 Escape; click 880 $pause_photo
+    hold 900 Right; hold 901 X; let_go 960 X; let_go 1010 Right; shoot photo-mode 1030
+}
 # The ghost: a first run, accelerating to its crash and results, leaves its track; the second run, off the
 # accelerator, falls behind it.
 shot_ghost() {
@@ -84,5 +89,5 @@ shot_ghost() {
     start; run_from_menu "$day_oneway"; hold 740 W; let_go 760 W; data_of=ghost-first shoot run-ghost 900
 }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost daily_records)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost daily_records photo_mode)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

@@ -49,14 +49,22 @@ public static class IngameHud
         ui.Look.Playbgaudiosource = music;
         ui.Look.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
 
-        BuildDriving(ui, Ui.Canvas("HUD", 0));
-        BuildOverlay(ui, Ui.Canvas("Missionhud", 1));
-        BuildCountdown(ui, Ui.Canvas("Countdown", 2));
-        BuildGlass(ui, Ui.Canvas("Glass", 3));
-        BuildResume(ui, Ui.Canvas("Resumepage", 10));
-        BuildResults(ui, Ui.Canvas("Resultspage", 11));
-        BuildPause(ui, Ui.Canvas("Pausepage", 12));
-        BuildLoading(ui, Ui.Canvas("Loadingpage", 20));
+        SceneObject[] canvases =
+        {
+            Ui.Canvas("HUD", 0), Ui.Canvas("Missionhud", 1), Ui.Canvas("Countdown", 2), Ui.Canvas("Glass", 3),
+            Ui.Canvas("Resumepage", 10), Ui.Canvas("Resultspage", 11), Ui.Canvas("Pausepage", 12), Ui.Canvas("Loadingpage", 20),
+        };
+        BuildDriving(ui, canvases[0]);
+        BuildOverlay(ui, canvases[1]);
+        BuildCountdown(ui, canvases[2]);
+        BuildGlass(ui, canvases[3]);
+        BuildResume(ui, canvases[4]);
+        BuildResults(ui, canvases[5]);
+        BuildPause(ui, canvases[6]);
+        BuildLoading(ui, canvases[7]);
+        var photo = ui.Object.AddComponent<Photomode>();
+        photo.Canvases = canvases;
+        ui.Photo = photo;
         return ui;
     }
 
@@ -284,6 +292,8 @@ public static class IngameHud
         PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
         PageButton(card, "Restartbutton", -296f, "RESTART", Amber, ui.Restartclicked);
         PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
+        // Photo mode: the camera button in the card's corner.
+        IconButton(card, "Photobutton", UiAnchor.TopRight, new Vector2(-18f, -18f), 64f, HudPictures.CameraIcon, ui.Showphotomode);
         page.SetActive(false);
         ui.Pages.Pauseset = page;
     }

@@ -50,6 +50,9 @@ public partial class UIcontrol : Behaviour
     /// <summary>Banner over the countdown, cleared to a single space on resume.</summary>
     public UiText? Introtext;
 
+    /// <summary>Photo mode, opened from the pause page; while it is up the run's shortcuts wait.</summary>
+    public Photomode? Photo;
+
     /// <summary>The best run's ghost and this run's recording; the results page hands it the run's end.</summary>
     public Ghostcar? Ghost;
 
@@ -123,6 +126,7 @@ public partial class UIcontrol : Behaviour
     {
         // A full-screen ad has the keys while it is up, and the one that closed it does nothing more.
         if (AdNetworks.FullScreenShowing) return;
+        if (Photo is { Active: true }) return;
         if (Shown(Pages.Levelcompleteset) || Shown(Pages.Loadingset))
         {
             if (Confirmpressed() && Shown(Pages.Levelcompleteset)) Nextbuttonclicked();
@@ -213,6 +217,9 @@ public partial class UIcontrol : Behaviour
     public void Showpauseset() => Pages.Showpause();
 
     public void Hidepauseset() => Pages.Hidepause();
+
+    /// <summary>The pause page's photo button.</summary>
+    public void Showphotomode() => Photo?.Enter();
 
     /// <summary>The pause page's more-games button: nothing to show in this game.</summary>
     public void Showmoregamesfunc() { }
