@@ -18,7 +18,7 @@ dll="$root/src/Overtake.Desktop/bin/Release/net10.0/Overtake.Desktop.dll"
 
 dt=0.016666668
 # Key bit numbers, as the game's Key enum counts them.
-declare -A bit=([C]=3 [W]=23 [X]=24 [Right]=38 [Up]=39 [Escape]=43 [Enter]=42 [LeftShift]=47)
+declare -A bit=([C]=3 [W]=23 [X]=24 [Right]=38 [Up]=39 [Space]=41 [Escape]=43 [Enter]=42 [LeftShift]=47)
 
 # --- a script is built line by line: the input listed at a frame holds until the next listed frame.
 keys=0; mx=640; my=360; lines=()
@@ -39,6 +39,8 @@ shoot() {
     frame "$frames"
     # A first start makes the profile, so the welcome gift stays closed in the shot.
     dotnet "$dll" --data-dir "$data" --screenshot "$work/warmup.png" --frames 3 >/dev/null 2>&1
+    # A shot may start with savings: CASH=N puts N coins in the profile first.
+    if [[ -n ${cash:-} ]]; then sed -i "s/\"CarsTotalcash\": [0-9]*/\"CarsTotalcash\": $cash/" "$data/prefs.json"; fi
     { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
     dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
     echo "$into/$name.png"
@@ -89,5 +91,21 @@ shot_ghost() {
     start; run_from_menu "$day_oneway"; hold 740 W; let_go 760 W; data_of=ghost-first shoot run-ghost 900
 }
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results ghost daily_records photo_mode)
+# A race won with a bought car: with 25,000 coins saved, browse to the last car, buy it, race; throttle and booster held.
+garage_next="1220 330"
+shot_race_won() {
+    start; click 70 $menu_play; click 200 $race; click 320 $picture3; click 330 $name_field
+    type_text 340 "Robin"; click 350 $profile_continue
+    local f=420; for _ in $(seq 19); do click $f $garage_next; f=$(( f + 10 )); done
+    click 640 $garage_play; click 670 $garage_play; keys=$(( 1 << bit[LeftShift] )); hold 700 W
+    cash=25000 shoot race-won-bought-car 4150
+}
+# Straight into a day run: passing under a sign gantry, and a high bridge ahead.
+shot_gantry() { start; frame 1; seed=1 scene=Ingame shoot run-under-gantry 610; }
+shot_bridge() { start; frame 1; seed=4 scene=Ingame shoot run-bridge-ahead 1000; }
+# The motorbike's yard: flat out, then the rear brake's puffs.
+shot_bikeyard() { start; hold 5 W; keys=0; hold 240 Space; seed=7 scene=Bikeyard shoot bikeyard-braking 262; }
+
+
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results race_won gantry bridge bikeyard ghost daily_records photo_mode)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

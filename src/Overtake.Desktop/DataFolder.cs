@@ -19,7 +19,7 @@ internal static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = e.Message;
+            problem = Overtake.Platform.Messages.Clause(e.Message);
             return false;
         }
     }

@@ -91,6 +91,7 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsAudioDeviceReady()) audioOutput = _audio = new RaylibAudioOutput();
         else _log.Line("No audio device opened; the game runs silent.");
 
+        if (_recorder is not null) _recorder.Failed = _log.Line;
         var engine = new Engine(new EngineServices
         {
             Log = _log,
@@ -272,6 +273,15 @@ internal sealed class DesktopHost : IDisposable
             }
         }
         RememberWindow();
+        if (_recorder is not null)
+        {
+            _recorder.Dispose(); // the last of it reaches the disk here, or the failure is known
+            if (_recorder.Failure is { } failed)
+            {
+                Console.Error.WriteLine(failed);
+                exit = Program.ExitFailure;
+            }
+        }
 
         if (stats is not null) Console.WriteLine(stats.Summary());
         if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");
@@ -334,27 +344,25 @@ internal sealed class DesktopHost : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        var tmp = Screenshotfile.TempPath(full);
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, tmp);
-            Raylib.UnloadImage(image);
-            if (!ok)
+            // Encoded in memory and written by the game itself: Raylib's own file write does not see a write
+            // that fails at the close (a full disk) and would leave an empty file reported as saved.
+            byte[]? png = Screenshotfile.Encode();
+            if (png is null)
             {
-                Console.Error.WriteLine($"Cannot write the screenshot '{path}'.");
+                Console.Error.WriteLine($"Cannot write the screenshot '{path}': the picture could not be encoded.");
                 return false;
             }
-            File.Move(tmp, full, overwrite: true);
+            Safefile.Write(full, png, Screenshotfile.TempPath(full));
             _log.Line($"Screenshot saved to {full}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot write the screenshot '{path}': {e.Message}");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Console.Error.WriteLine($"Cannot write the screenshot '{path}': {Messages.Clause(e.Message)}.");
             return false;
         }
     }

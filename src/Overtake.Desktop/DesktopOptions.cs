@@ -132,7 +132,7 @@ internal sealed class DesktopOptions
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     {
-                        error = $"--seed needs a whole number, not '{v}'.";
+                        error = $"--seed needs a whole number, not '{Shown(v)}'.";
                         return null;
                     }
                     o.Seed = seed;
@@ -143,7 +143,7 @@ internal sealed class DesktopOptions
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
-                        error = $"--frames needs a count of at least 1, not '{v}'.";
+                        error = $"--frames needs a count of at least 1, not '{Shown(v)}'.";
                         return null;
                     }
                     o.Frames = n;
@@ -155,14 +155,14 @@ internal sealed class DesktopOptions
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ||
                         !float.IsFinite(s) || s <= 0f || s > 1f)
                     {
-                        error = $"--frame-time needs seconds above 0 and at most 1, not '{v}'.";
+                        error = $"--frame-time needs seconds above 0 and at most 1, not '{Shown(v)}'.";
                         return null;
                     }
                     o.FrameTime = s;
                     break;
                 }
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option '{Shown(arg)}'.";
                     return null;
             }
             if (inline is not null && name is "--help" or "--version" or "--windowed" or "--fullscreen" or "--stats" or "--race" or "--night" or "--two-way")
@@ -179,6 +179,9 @@ internal sealed class DesktopOptions
         }
         return o;
     }
+
+    /// <summary>A value echoed in a message, cut short: an argument may be any length.</summary>
+    private static string Shown(string? value) => Overtake.Platform.Messages.Shown(value ?? "");
 
     private static bool NonEmpty(string name, string? value, out string? target, out string? error)
     {

@@ -51,7 +51,7 @@ internal static class InputRecording
                 if (i + 2 >= field.Length)
                     throw new FormatException("a cut-off %XX escape");
                 if (!byte.TryParse(field.AsSpan(i + 1, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte b))
-                    throw new FormatException($"a bad escape '%{field.Substring(i + 1, 2)}'");
+                    throw new FormatException($"a bad escape '%{Messages.Shown(field.Substring(i + 1, 2))}'");
                 bytes.Add(b);
                 i += 2;
             }
@@ -62,14 +62,33 @@ internal static class InputRecording
     }
 }
 
-/// <summary>Writes each frame's input as it happens; allocation-free for frames with nothing typed.</summary>
+/// <summary>
+/// Writes each frame's input as it happens; allocation-free for frames with nothing typed. A write that fails
+/// (a full disk) stops the recording, never the game: <see cref="Failure"/> then says why, and the launch ends
+/// with a failure status.
+/// </summary>
 internal sealed class InputRecorder : IDisposable
 {
     private readonly StreamWriter _writer;
     private readonly char[] _line = new char[512];
+    private readonly string _path;
+
+    /// <summary>Why the recording stopped, null while it is whole.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Heard once, when the recording stops.</summary>
+    public Action<string>? Failed { get; set; }
+
+    private void Fail(Exception e)
+    {
+        if (Failure is not null) return;
+        Failure = $"Cannot write the recording '{_path}': {Messages.Clause(e.Message)}; it stops here.";
+        Failed?.Invoke(Failure);
+    }
 
     public InputRecorder(string path, int seed, string scene, float? frameTime)
     {
+        _path = path;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -82,6 +101,13 @@ internal sealed class InputRecorder : IDisposable
     }
 
     public void Write(int frame, float dt, in InputFrame f)
+    {
+        if (Failure is not null) return;
+        try { Writeline(frame, dt, f); }
+        catch (IOException e) { Fail(e); }
+    }
+
+    private void Writeline(int frame, float dt, in InputFrame f)
     {
         Span<char> s = _line;
         int n = 0;
@@ -144,17 +170,30 @@ internal sealed class InputRecorder : IDisposable
         n += w;
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
-        _writer.Flush();
-        _writer.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (Failure is null) _writer.Flush();
+        }
+        catch (IOException e) { Fail(e); }
+        try { _writer.Dispose(); }
+        catch (IOException e) { Fail(e); } // the buffer that could not be flushed is lost with the disk space
     }
 }
 
 /// <summary>A recording read back in full; hands out each frame's input and frame time by frame number.</summary>
 internal sealed class InputReplay
 {
-    private readonly Dictionary<int, (float Dt, InputFrame Input)> _frames = new();
+    // Frame numbers in order, with their entries: a lookup is a binary search (or the next entry, as a replay
+    // asks frame after frame), so a recording with sparse frame numbers costs the same whatever the number.
+    private readonly List<int> _numbers = new();
+    private readonly List<(float Dt, InputFrame Input)> _entries = new();
+    private int _cursor;
 
     /// <summary>About five hours of frames; a bigger file is not a recording of this game.</summary>
     public const long MaxBytes = 64L << 20;
@@ -210,7 +249,7 @@ internal sealed class InputReplay
                         int frame = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
                         if (frame <= r.LastFrame) throw new FormatException($"frame {frame} does not follow frame {r.LastFrame}");
                         float dt = ParseFloat(parts[2]);
-                        if (!float.IsFinite(dt) || dt < 0f) throw new FormatException($"a bad frame time '{parts[2]}'");
+                        if (!float.IsFinite(dt) || dt < 0f) throw new FormatException($"a bad frame time '{Messages.Shown(parts[2])}'");
                         var f = new InputFrame
                         {
                             KeysLow = ulong.Parse(parts[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
@@ -223,16 +262,17 @@ internal sealed class InputReplay
                             Typed = InputRecording.DecodeTyped(parts[12]),
                             MousePresses = parts.Length == 14 ? byte.Parse(parts[13], NumberStyles.Integer, CultureInfo.InvariantCulture) : (byte)0,
                         };
-                        r._frames[frame] = (dt, f);
+                        r._numbers.Add(frame);
+                        r._entries.Add((dt, f));
                         r.LastFrame = frame;
                         break;
                     default:
-                        throw new FormatException($"'{parts[0]}' with {parts.Length - 1} values is not a recording line");
+                        throw new FormatException($"'{Messages.Shown(parts[0])}' with {parts.Length - 1} values is not a recording line");
                 }
             }
             catch (Exception e) when (e is FormatException or OverflowException)
             {
-                error = $"The recording '{path}' is malformed at line {i + 1}: {e.Message}.";
+                error = $"The recording '{path}' is malformed at line {i + 1}: {Messages.Shown(Messages.Clause(e.Message), 160)}.";
                 return null;
             }
         }
@@ -256,27 +296,39 @@ internal sealed class InputReplay
             input = default;
             return false;
         }
-        for (int k = frame; k >= 1; k--)
+        int at = Entrybefore(frame);
+        if (at < 0)
         {
-            if (!_frames.TryGetValue(k, out var e)) continue;
-            dt = e.Dt;
-            input = e.Input;
-            if (k != frame)
-            {
-                input.Typed = null;
-                input.MousePresses = 0;
-            }
+            dt = 1f / 60f;
+            input = default;
             return true;
         }
-        dt = 1f / 60f;
-        input = default;
+        (dt, input) = _entries[at];
+        if (_numbers[at] != frame)
+        {
+            input.Typed = null;
+            input.MousePresses = 0;
+        }
         return true;
+    }
+
+    /// <summary>The index of the last entry at or before the frame, −1 when none.</summary>
+    private int Entrybefore(int frame)
+    {
+        // The usual case: the same entry as last time or the one after it.
+        int c = _cursor;
+        if (c < _numbers.Count && _numbers[c] <= frame && (c + 1 == _numbers.Count || _numbers[c + 1] > frame)) return c;
+        if (c + 1 < _numbers.Count && _numbers[c + 1] <= frame && (c + 2 == _numbers.Count || _numbers[c + 2] > frame)) return _cursor = c + 1;
+        int i = _numbers.BinarySearch(frame);
+        if (i < 0) i = ~i - 1;
+        if (i >= 0) _cursor = i;
+        return i;
     }
 
     private static float ParseFloat(string s)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v))
-            throw new FormatException($"'{s}' is not a number");
+            throw new FormatException($"'{Messages.Shown(s)}' is not a number");
         return v;
     }
 }

@@ -50,6 +50,12 @@ public static class Program
             }
         }
 
+        if (options.RemoteConfig is not null && RemoteConfigFile.CheckNamed(options.RemoteConfig) is { } configError)
+        {
+            Console.Error.WriteLine(configError);
+            return ExitUsage;
+        }
+
         if (options.Screenshot is not null && !Screenshotfile.CanWrite(options.Screenshot, out var screenshotError))
         {
             Console.Error.WriteLine(screenshotError);
@@ -60,7 +66,7 @@ public static class Program
         var scenes = KnownScenes();
         if (!scenes.Contains(scene))
         {
-            Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
+            Console.Error.WriteLine($"There is no scene '{Messages.Shown(scene)}'. Scenes: {string.Join(", ", scenes)}.");
             return ExitUsage;
         }
 
@@ -81,9 +87,30 @@ public static class Program
         {
             var dataDir = DataFolder.Resolve(options.DataDir);
             string? logPath = null;
-            if (DataFolder.TryCreate(dataDir, out var problem)) logPath = Path.Combine(dataDir, DataFolder.LogFileName);
+            string? lockProblem = null;
+            Datalock? folderLock = null;
+            if (DataFolder.TryCreate(dataDir, out var problem))
+            {
+                logPath = Path.Combine(dataDir, DataFolder.LogFileName);
+                // One launch at a time in a data folder, decided before any of its files is opened.
+                // Held (and disposed) below for the whole launch; none is made when the lock is not taken.
+#pragma warning disable CA2000
+                var taken = Datalock.TryAcquire(dataDir, out folderLock, out lockProblem);
+#pragma warning restore CA2000
+                switch (taken)
+                {
+                    case Datalock.Outcome.HeldElsewhere:
+                        Console.Error.WriteLine($"Overtake is already running with the data folder '{dataDir}' (another window, or one still closing); this launch stops so that neither loses what it saved.");
+                        return ExitFailure;
+                    case Datalock.Outcome.Unavailable:
+                        lockProblem = $"The data folder's lock '{Path.Combine(dataDir, Datalock.FileName)}' cannot be taken ({lockProblem}); a second launch on this folder would not be noticed.";
+                        break;
+                }
+            }
             else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
+            using var held = folderLock;
             using var log = new ConsoleFileLog(logPath);
+            if (lockProblem is not null) log.Line(lockProblem);
 
             // The host owns the recorder from here and closes it.
             using var host = new DesktopHost(options, replay, recorder, plan, scene, dataDir, log);
@@ -107,7 +134,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot write the recording '{options.Record}': {e.Message}");
+            Console.Error.WriteLine($"Cannot write the recording '{options.Record}': {Messages.Clause(e.Message)}.");
             return false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Overtake.Content;
+using Overtake.Platform;
 using Overtake.Platform.Audio;
 
 namespace Overtake.Desktop;
@@ -29,7 +30,7 @@ internal static class Soundexport
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}' for {Verb}.");
+                Console.Error.WriteLine($"Unknown argument '{Messages.Shown(args[i])}' for {Verb}.");
                 Console.Error.WriteLine(Usage);
                 return Program.ExitUsage;
             }
@@ -56,7 +57,7 @@ internal static class Soundexport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot write the sounds to '{dir}': {e.Message}");
+            Console.Error.WriteLine($"Cannot write the sounds to '{dir}': {Messages.Clause(e.Message)}.");
             return Program.ExitFailure;
         }
     }
@@ -96,8 +97,8 @@ internal static class Soundexport
     /// <summary>Writes a clip as a 16-bit mono PCM WAV file, through a temporary file so a cut-off write leaves nothing half-done.</summary>
     internal static void Write(string path, AudioClip clip)
     {
-        string tmp = path + ".tmp";
-        using (var w = new BinaryWriter(File.Create(tmp)))
+        using var ms = new MemoryStream(44 + clip.Samples.Length * 2);
+        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
         {
             int rate = clip.SampleRate;
             int bytes = clip.Samples.Length * 2;
@@ -117,6 +118,7 @@ internal static class Soundexport
             foreach (var s in clip.Samples)
                 w.Write(float.IsFinite(s) ? (short)Math.Clamp((int)MathF.Round(s * 32767f), short.MinValue, short.MaxValue) : (short)0);
         }
-        File.Move(tmp, path, overwrite: true);
+        // A link planted at either name is replaced, never written through.
+        Safefile.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length), syncFolder: false);
     }
 }

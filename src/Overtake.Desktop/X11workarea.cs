@@ -46,7 +46,7 @@ internal static class X11workarea
                     var v = (nint*)data;
                     var work = new WindowRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                     int x = Math.Max(work.X, monitor.X), y = Math.Max(work.Y, monitor.Y);
-                    int r = Math.Min(work.Right, monitor.Right), b = Math.Min(work.Bottom, monitor.Bottom);
+                    int r = (int)Math.Min(work.Right, monitor.Right), b = (int)Math.Min(work.Bottom, monitor.Bottom);
                     if (r - x < Windowplacement.MinWidth || b - y < Windowplacement.MinHeight) return false;
                     area = new WindowRect(x, y, r - x, b - y);
                     return true;

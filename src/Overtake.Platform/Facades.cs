@@ -68,6 +68,9 @@ public static class Wallclock
 public static class GameLog
 {
     public static void Line(string text) => Current.Engine.Log.Line(text);
+
+    /// <summary>A line for the log file only (a frequent developer note): never echoed to standard output.</summary>
+    public static void Detail(string text) => Current.Engine.Log.Detail(text);
 }
 
 public static class Prefs

@@ -5,6 +5,9 @@ namespace Overtake.Platform;
 /// <summary>Angle and interpolation helpers in the game's conventions: degrees, Euler order Z-X-Y (roll, then pitch, then yaw).</summary>
 public static class MathUtil
 {
+    /// <summary>a + b held at the ends of the 32-bit range instead of wrapping round (a fortune never turns into a debt).</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 

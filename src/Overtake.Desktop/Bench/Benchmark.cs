@@ -44,7 +44,7 @@ internal static class Benchmark
         string? outFile = null;
         string? shot = null;
         bool soak = false, ghost = false;
-        float minutes = 30f;
+        float? minutes = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -70,34 +70,60 @@ internal static class Benchmark
                     Console.WriteLine(Usage);
                     return Program.ExitOk;
                 default:
-                    Console.Error.WriteLine($"bench: unknown or incomplete option '{args[i]}'.");
+                    Console.Error.WriteLine($"bench: unknown or incomplete option '{Messages.Shown(args[i])}'.");
                     Console.Error.WriteLine(Usage);
                     return Program.ExitUsage;
             }
         }
 
+        if (minutes is not null && !soak)
+        {
+            Console.Error.WriteLine("bench: --minutes is for --soak only.");
+            Console.Error.WriteLine(Usage);
+            return Program.ExitUsage;
+        }
+        // What the call names is checked before anything runs, as the game checks its own command line.
+        if (outFile is not null && !Screenshotfile.CanWrite(outFile, p => p + Safefile.TempSuffix, "figures", out var outError))
+        {
+            Console.Error.WriteLine(outError);
+            return Program.ExitUsage;
+        }
+        if (shot is not null && !Screenshotfile.CanWrite(shot, out var shotError))
+        {
+            Console.Error.WriteLine(shotError);
+            return Program.ExitUsage;
+        }
+        // Raylib does not survive a failed start of its windowing library: the display is tried first.
+        if (!soak && !DesktopHost.DisplayAvailable(out var displayError))
+        {
+            Console.Error.WriteLine(displayError);
+            return Program.ExitFailure;
+        }
         var figures = new List<(string Name, double Value, string Unit)>();
-        int exit = soak ? RunSoak(minutes, figures) : Measure(figures, shot, ghost);
+        int exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot, ghost);
 
         if (outFile is not null)
         {
             try
             {
-                using var stream = File.Create(outFile);
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                json.WriteStartObject();
-                foreach (var (name, value, unit) in figures)
+                using var stream = new MemoryStream();
+                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
-                    json.WriteStartObject(name);
-                    json.WriteNumber("value", Math.Round(value, 3));
-                    json.WriteString("unit", unit);
+                    json.WriteStartObject();
+                    foreach (var (name, value, unit) in figures)
+                    {
+                        json.WriteStartObject(name);
+                        json.WriteNumber("value", Math.Round(value, 3));
+                        json.WriteString("unit", unit);
+                        json.WriteEndObject();
+                    }
                     json.WriteEndObject();
                 }
-                json.WriteEndObject();
+                Safefile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Cannot write '{outFile}': {e.Message}");
+                Console.Error.WriteLine($"Cannot write the figures '{outFile}': {Messages.Clause(e.Message)}.");
                 return Program.ExitFailure;
             }
         }
@@ -234,6 +260,11 @@ internal static class Benchmark
             Print(figures, "vehicles_made", headless.Made, "vehicles");
             Print(figures, "exceptions", exceptions + headless.Exceptions, "exceptions");
             Print(figures, "ghost", ghost ? 1 : 0, "on");
+            if (window.Failed is not null)
+            {
+                Console.Error.WriteLine(window.Failed);
+                return Program.ExitFailure;
+            }
             return exceptions + headless.Exceptions == 0 ? Program.ExitOk : Program.ExitFailure;
         }
         finally
@@ -362,9 +393,16 @@ internal static class Benchmark
             long t3 = Stopwatch.GetTimestamp();
             if (shot is not null)
             {
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, shot);
-                Raylib.UnloadImage(image);
+                try
+                {
+                    var png = Screenshotfile.Encode() ?? throw new IOException("the picture could not be encoded");
+                    var full = Path.GetFullPath(shot);
+                    Safefile.Write(full, png, Screenshotfile.TempPath(full));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Failed = $"Cannot write the screenshot '{shot}': {Messages.Clause(e.Message)}.";
+                }
             }
             Raylib.EndDrawing();
             engine.EndFrame();
@@ -374,6 +412,9 @@ internal static class Benchmark
             Pass2D += Ms(t3 - t2);
             Present += Ms(t4 - t3);
         }
+
+        /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
+        public string? Failed;
 
         private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     }

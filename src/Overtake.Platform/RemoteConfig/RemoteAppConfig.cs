@@ -50,16 +50,31 @@ public sealed class RemoteAppConfig
             if (root.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
             else
             {
+                bool undecodable = false;
                 foreach (var p in root.EnumerateObject())
                 {
                     if (values.Count >= MaxKeys) { problem = "it has more than " + MaxKeys.ToString(CultureInfo.InvariantCulture) + " keys"; break; }
-                    if (!values.TryAdd(p.Name, p.Value.Clone())) { problem = "the key \"" + Shorten(p.Name) + "\" appears twice"; break; }
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        // An escaped lone surrogate: no key the game asks for can be spelt so; it is left out.
+                        if (!undecodable) log.Line("Remote configuration key that cannot be decoded (a lone surrogate) is left out; it reads as absent.");
+                        undecodable = true;
+                        continue;
+                    }
+                    if (!values.TryAdd(name, p.Value.Clone())) { problem = "the key \"" + Shorten(name) + "\" appears twice"; break; }
                 }
             }
         }
         catch (JsonException e)
         {
-            problem = "it is not valid JSON: " + e.Message;
+            problem = "it is not valid JSON: " + Messages.Clause(e.Message);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Text handed in that is not whole UTF-16 (a lone surrogate) cannot even be read as JSON.
+            problem = "it is not text that can be decoded: " + Messages.Clause(e.Message);
         }
         if (problem is not null)
         {
@@ -90,7 +105,9 @@ public sealed class RemoteAppConfig
     {
         if (!Find(key, out var v)) return defaultValue;
         if (v.ValueKind != JsonValueKind.String) return Wrong(key, "a string", defaultValue);
-        string s = v.GetString() ?? "";
+        string s;
+        try { s = v.GetString() ?? ""; }
+        catch (InvalidOperationException) { return Wrong(key, "text that can be decoded (it holds a lone surrogate)", defaultValue); }
         if (s.Length > MaxStringLength) return Wrong(key, "a string of at most " + MaxStringLength.ToString(CultureInfo.InvariantCulture) + " characters", defaultValue);
         return s;
     }
@@ -116,5 +133,5 @@ public sealed class RemoteAppConfig
     }
 
     /// <summary>Keys go into the log, so a hostile one is cut short there.</summary>
-    private static string Shorten(string s) => s.Length <= 40 ? s : string.Concat(s.AsSpan(0, 40), "...");
+    private static string Shorten(string s) => Messages.Shown(s, 40);
 }

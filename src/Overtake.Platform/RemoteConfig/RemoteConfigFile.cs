@@ -25,36 +25,44 @@ public sealed class RemoteConfigFile : IRemoteConfigSource
 
     public string? Fetch(ILog log)
     {
-        try
+        // The one bounded reader: a pipe or a device is refused at once, and the data folder's own file is never
+        // read through a link planted at its name.
+        var outcome = Boundedfile.TryRead(Path, MaxBytes, out byte[] bytes, out string problem, followLinks: NamedByUser);
+        switch (outcome)
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists)
-            {
+            case Boundedfile.Outcome.Read:
+                break;
+            case Boundedfile.Outcome.Missing:
                 if (NamedByUser) log.Line($"Remote configuration '{Path}' does not exist; running without it.");
                 return null;
-            }
-            if (info.Length > MaxBytes)
-            {
+            case Boundedfile.Outcome.TooLarge:
                 log.Line($"Remote configuration '{Path}' is larger than {MaxBytes / 1024} KiB; it is ignored.");
                 return null;
-            }
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            // Read at most one byte past the limit, in case the file grew since it was measured.
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MaxBytes)
-            {
-                log.Line($"Remote configuration '{Path}' is larger than {MaxBytes / 1024} KiB; it is ignored.");
+            default:
+                log.Line($"Remote configuration '{Path}' cannot be read ({problem}); running without it.");
                 return null;
-            }
-            int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-            return new System.Text.UTF8Encoding(false, true).GetString(buffer, start, total - start);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
         {
-            log.Line($"Remote configuration '{Path}' cannot be read ({e.Message}); running without it.");
+            return new System.Text.UTF8Encoding(false, true).GetString(bytes, start, bytes.Length - start);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            log.Line($"Remote configuration '{Path}' cannot be read (it is not UTF-8 text); running without it.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The check a file named on the command line gets before anything starts: null when it can be read, else
+    /// the one line that says why not (missing, not a regular file, too large).
+    /// </summary>
+    public static string? CheckNamed(string path)
+    {
+        var outcome = Boundedfile.TryRead(path, MaxBytes, out _, out string problem);
+        if (outcome == Boundedfile.Outcome.Read) return null;
+        if (outcome == Boundedfile.Outcome.TooLarge) problem = $"it is larger than {MaxBytes / 1024} KiB";
+        return $"Cannot read the remote configuration '{path}': {problem}.";
     }
 }

@@ -131,11 +131,12 @@ public sealed class FilePrefsStore : IPrefsStore
         try { System.IO.Directory.CreateDirectory(Directory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Line($"{_label} folder '{Directory}' cannot be created ({e.Message}); progress will not be kept after this session.");
+            _log.Line($"{_label} folder '{Directory}' cannot be created ({Messages.Clause(e.Message)}); progress will not be kept after this session.");
             return;
         }
 
-        var outcome = Boundedfile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string reason);
+        // A link at the name is refused, not read through: the store reads and writes inside its folder only.
+        var outcome = Boundedfile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string reason, followLinks: false);
         switch (outcome)
         {
             case Boundedfile.Outcome.Missing:
@@ -196,7 +197,7 @@ public sealed class FilePrefsStore : IPrefsStore
             // JsonException for bad JSON, InvalidOperationException for text that is not UTF-8 or an escaped lone
             // surrogate, and whatever else a reader may throw: none of it may end the game.
             into.Clear();
-            problem = e.Message;
+            problem = Messages.Clause(e.Message);
             return false;
         }
         foreach (var name in found)
@@ -240,7 +241,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"{_label} entry '{Shown(key)}' is written over a value the game could not read; the previous file could not be kept ({e.Message}).");
+            _log.Line($"{_label} entry '{Shown(key)}' is written over a value the game could not read; the previous file could not be kept ({Messages.Clause(e.Message)}).");
         }
     }
 
@@ -259,7 +260,7 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             // Left where it is, it must not be written over: this session's changes stay in memory.
             _writesOff = true;
-            _log.Line($"{_label} file '{FilePath}' cannot be read ({problem}) nor moved aside ({e.Message}); starting from defaults, and changes are kept for this session only.");
+            _log.Line($"{_label} file '{FilePath}' cannot be read ({problem}) nor moved aside ({Messages.Clause(e.Message)}); starting from defaults, and changes are kept for this session only.");
         }
     }
 
@@ -269,8 +270,11 @@ public sealed class FilePrefsStore : IPrefsStore
         byte[] bytes = Serialize();
         try
         {
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made anew and exclusively: a link planted at the temporary name is removed, never written through.
+            using (var fs = Safefile.CreateTemp(TempPath, out string? aside))
             {
+                if (aside is not null)
+                    _log.Line($"{_label}: a folder stood at the temporary file's name '{Path.GetFileName(TempPath)}' and blocked every save; moved aside to '{Path.GetFileName(aside)}'.");
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
@@ -279,9 +283,8 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"{_label} could not be saved to '{FilePath}' ({e.Message}); the change is kept for this session only.");
-            try { File.Delete(TempPath); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* a leftover is ignored on the next start */ }
+            _log.Line($"{_label} could not be saved to '{FilePath}' ({Messages.Clause(e.Message)}); the change is kept for this session only.");
+            Safefile.Discard(TempPath);
         }
     }
 

@@ -48,5 +48,12 @@ public partial class AIControl
         public float LimitBackwardSpeed = 60f;
         /// <summary>Speed above which forward drive stops.</summary>
         public float LimitForwardSpeed = 220f;
+        /// <summary>
+        /// How fast the keyboard's steering eases towards a held key's full lock, and back to the centre once the
+        /// key is let go, per second. A key is all or nothing: eased, a tap turns the bike a little and only a held
+        /// key turns it hard.
+        /// </summary>
+        public float keySteerRise = 1.5f;
+        public float keySteerFall = 6f;
     }
 }

@@ -33,6 +33,8 @@ public partial class AIControl : Behaviour
     public bool crash = false;
     /// <summary>Steering input, −1..1.</summary>
     public float steer = 0f;
+    /// <summary>The keyboard's steering, eased towards the "Horizontal" axis (<see cref="BikeSetting.keySteerRise"/>).</summary>
+    internal float keysteer = 0f;
     public bool brake = false;
     /// <summary>Rear tyre slip factor, one for the bike.</summary>
     internal float slip = 0f;
@@ -279,7 +281,7 @@ public partial class AIControl : Behaviour
             centre = s.shiftCentre;
         }
 
-        ReadInputs();
+        ReadInputs(t);
 
         float lightTarget = accel < 0f || speed < 1f ? 8f : 0f;
         var lights = bikeLights.brakeLights;
@@ -415,7 +417,7 @@ public partial class AIControl : Behaviour
         if (myRigidbody.CenterOfMass != centre) myRigidbody.CenterOfMass = centre;
     }
 
-    private void ReadInputs()
+    private void ReadInputs(float t)
     {
         if (!activeControl)
         {
@@ -434,10 +436,14 @@ public partial class AIControl : Behaviour
             accel = 0f;
             shift = false;
             brake = false;
-            if (crash) steer = 0f;
+            if (crash) steer = keysteer = 0f;
             else
             {
-                steer = MathUtil.MoveTowards(steer, Input.GetAxis("Horizontal"), 0.1f);
+                float wanted = Input.GetAxis("Horizontal");
+                bool rising = wanted != 0f && (keysteer == 0f || MathF.Sign(wanted) == MathF.Sign(keysteer)) && MathF.Abs(wanted) > MathF.Abs(keysteer);
+                var set = bikeSetting;
+                keysteer = MathUtil.MoveTowards(keysteer, wanted, (rising ? set.keySteerRise : set.keySteerFall) * t);
+                steer = MathUtil.MoveTowards(steer, keysteer, 0.1f);
                 accel = Input.GetAxis("Vertical");
                 brake = Input.GetButton("Jump");
                 shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);

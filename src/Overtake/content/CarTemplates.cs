@@ -4,7 +4,7 @@ namespace Overtake.Content;
 
 /// <summary>
 /// The twenty cars "SportCar1" … "SportCar20", cheapest first: hatchbacks, coupés, sports cars, muscle cars,
-/// supercars, each with its own shape and colour and a top speed rising from 50 to 75. A template holds the
+/// supercars, each with its own shape and colour and a top speed rising from 50 to 120. A template holds the
 /// car still (all motion frozen) until the player's controller starts it; it carries both controllers,
 /// and the spawner removes the one that does not apply.
 /// </summary>
@@ -30,7 +30,19 @@ public static class CarTemplates
         float Hood, float Deck, float Rake, float Back, Color Paint, Color Trim, Color Rims, float WheelRadius, int EnginePitch,
         float Ride = 0.55f, bool Spoiler = false, bool Scoop = false, bool Stripes = false, bool Wing = false, bool TwoTone = false)
     {
-        public float Maxspeed => MathF.Round(50f + (Number - 1) * 25f / (Count - 1), 1);
+        /// <summary>
+        /// Whole units per second, from 50 to 120, each car faster than the one before and the steps growing up the
+        /// line-up: the race's rival draws a top speed of 50 to 140 per race, so the first car beats only the slow
+        /// draws, a car from the middle about every other one and the last nearly all.
+        /// </summary>
+        public float Maxspeed
+        {
+            get
+            {
+                float k = Number - 1, t = k / (Count - 1);
+                return MathF.Round(50f + k + 51f * t * t * t);
+            }
+        }
         public float Clearance => WheelRadius * Ride;
         public float RoofY => Clearance + BodyHeight + CabinHeight;
         /// <summary>Wheel centres: half the track and half the wheelbase.</summary>

@@ -21,6 +21,9 @@ public static class MotorbikeTemplates
     public const float RideHeight = 0.7f;
 
     public const float Mass = 400f;
+
+    /// <summary>How far the brake light reaches: past the tail lamp and the tail, not to the rider.</summary>
+    public const float BrakelightRange = 0.3f;
     private const float WheelRadius = 0.3f;
     private const float WheelBase = 1.5f;
     private const float AxleHeight = -0.35f;
@@ -31,7 +34,12 @@ public static class MotorbikeTemplates
     private static readonly Lazy<Mesh> BarMesh = new(MakeBar);
     private static readonly Lazy<Mesh> LampMesh = new(() => new MeshBuilder().Box(Vector3.Zero, new Vector3(0.18f, 0.07f, 0.04f), Color.Hex(0xFF2020)).Build("Bike tail lamp"));
     private static readonly Lazy<Mesh> FlameMesh = new(() => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.Hex(0xFFB030)).Build("Bike flame"));
-    private static readonly Lazy<Mesh> DustMesh = new(() => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Bike dust"));
+    private static readonly Lazy<Mesh> DustMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        Shapes.Sphere(b, Vector3.Zero, 0.5f, Color.White, 6, 10);
+        return b.Build("Bike dust");
+    });
 
     public static void Register(Engine engine)
     {
@@ -68,14 +76,21 @@ public static class MotorbikeTemplates
         var axleBack = new SceneObject("AxleBack", main);
         var wheelBack = Wheel(axleBack, "WheelBack");
 
+        // The tail lamp on the back of the tail, its glass lit up by the brake light. The light runs up to
+        // intensity 8 at rest; its reach ends short of the rider, so it reddens the tail and not him.
         var lamp = new SceneObject("Brakelight", main);
-        lamp.Transform.LocalPosition = new Vector3(0f, 0.62f, -0.22f);
-        lamp.AddComponent<MeshRenderer>().Mesh = LampMesh.Value;
+        lamp.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.2f);
+        var glass = lamp.AddComponent<MeshRenderer>();
+        glass.Mesh = LampMesh.Value;
+        glass.Emissive = true;
         var light = lamp.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = new Color(1f, 0.1f, 0.1f);
         light.Intensity = 0f;
-        light.Range = 1.2f; // the lamp runs up to intensity 8 at rest: a short reach keeps it a glow on the tail, not a red floodlight
+        light.Range = BrakelightRange;
+        var glow = lamp.AddComponent<Brakelamp>();
+        glow.Lamp = light;
+        glow.Glass = glass;
 
         var flame1 = Flame(main, "Flame1", -0.16f);
         var flame2 = Flame(main, "Flame2", 0.16f);
@@ -108,12 +123,12 @@ public static class MotorbikeTemplates
             new AIControl.HitGround
             {
                 tag = StreetTag, grounded = false, brakeSound = MotorbikeSounds.Skid, groundSound = MotorbikeSounds.Roll,
-                brakeColor = new Color(0.85f, 0.85f, 0.85f, 0.8f),
+                brakeColor = new Color(0.9f, 0.9f, 0.92f, 0.35f),
             },
             new AIControl.HitGround
             {
                 tag = SandTag, grounded = true, brakeSound = MotorbikeSounds.SandSkid, groundSound = MotorbikeSounds.Sand,
-                brakeColor = new Color(0.85f, 0.72f, 0.45f, 0.9f),
+                brakeColor = new Color(0.86f, 0.74f, 0.5f, 0.45f),
             },
         };
         return root;
@@ -154,14 +169,17 @@ public static class MotorbikeTemplates
         var o = new SceneObject("WheelParticle");
         var ps = o.AddComponent<ParticleSystem>();
         ps.Mesh = DustMesh.Value;
+        // Unlit, so a puff is its own pale colour and never a shaded grey lump.
+        ps.Emissive = true;
         ps.EmissionEnabled = false;
         ps.EmissionRate = 28f;
+        // Small soft puffs that swell a little and fade as they rise.
         ps.Direction = new Vector3(0f, 1f, -0.6f);
         ps.Spread = 0.5f;
-        ps.StartSpeed = 1.6f;
-        ps.StartLifetime = 0.9f;
-        ps.StartSize = 0.18f;
-        ps.EndSizeFactor = 3f;
+        ps.StartSpeed = 1.2f;
+        ps.StartLifetime = 0.7f;
+        ps.StartSize = 0.1f;
+        ps.EndSizeFactor = 2.4f;
         ps.MaxParticles = 30;
         return o;
     }

@@ -304,45 +304,80 @@ public static class RoadPieces
         else b.Triangle(p0, p2, p1, c0, c2, c1);
     }
 
-    /// <summary>A concrete overpass across the road and its verges, on piers outside the rails.</summary>
+    /// <summary>
+    /// How high over the road the run's camera can be. A chase view's rig stands 7 over the car and the boost pulls
+    /// the camera back and up by 1.9 more (a shake adds a quarter); a jump lifts the car to 10, plus one step's rise
+    /// past it. Whatever spans the road stays above this and the camera's near plane.
+    /// </summary>
+    public const float Cameraceiling = 19.8f;
+
+    /// <summary>
+    /// How high the in-car eye can be: up to 1.5 over the car (the tallest cab) with a jump's 10.25 and a shake's
+    /// quarter, and some room. Over the lanes, away from the chase views' line over the centre (<see cref="Cameraaisle"/>),
+    /// things clear this.
+    /// </summary>
+    public const float Eyeceiling = 12.4f;
+
+    /// <summary>Half the width of the line the chase views keep to over the centre line (x = 0 and a shake's sway).</summary>
+    public const float Cameraaisle = 0.4f;
+
+    /// <summary>What a camera's near plane cuts: nothing may come closer than this to where the camera can be.</summary>
+    private const float Nearmargin = 0.4f;
+
+    /// <summary>
+    /// A concrete overpass across the road and its verges, on piers outside the rails: a high bridge, its deck
+    /// clear of every camera over the road, a jump's included.
+    /// </summary>
     private static void Overpass(MeshBuilder m, float z, int theme)
     {
         var deck = theme == 0 ? Concrete : Color.Hex(0xA7A297);
         const float Span = 36f;
-        m.Box(new Vector3(0, 9.0f, z), new Vector3(Span * 2, 1.1f, 11f), deck);
-        m.Box(new Vector3(0, 8.35f, z), new Vector3(Span * 2, 0.2f, 9f), deck * 0.8f);
+        const float Under = Cameraceiling + Nearmargin; // the underside of the beam below the deck
+        const float Deck = Under + 0.2f + 0.55f;        // the deck's middle
+        m.Box(new Vector3(0, Deck, z), new Vector3(Span * 2, 1.1f, 11f), deck);
+        m.Box(new Vector3(0, Under + 0.1f, z), new Vector3(Span * 2, 0.2f, 9f), deck * 0.8f);
         foreach (float side in new[] { -1f, 1f })
         {
-            m.Box(new Vector3(0, 10.0f, z + side * 5.3f), new Vector3(Span * 2, 0.9f, 0.4f), deck * 1.05f);
-            m.Box(new Vector3(side * 10.6f, 4.2f, z), new Vector3(1.3f, 8.4f, 6.5f), deck * 0.92f);
-            m.Box(new Vector3(side * 24f, 4.2f, z), new Vector3(1.3f, 8.4f, 6.5f), deck * 0.92f);
-            // The embankments the road over it runs on.
-            Shapes.Pyramid(m, new Vector3(side * (Span + 8f), -0.5f, z), 9f, 10f, theme == 2 ? Color.Hex(0x7FA148) : Color.Hex(0x6F8F48));
-            m.Box(new Vector3(side * (Span + 1f), 4.5f, z), new Vector3(2f, 9.8f, 11f), deck * 0.88f);
+            m.Box(new Vector3(0, Deck + 1f, z + side * 5.3f), new Vector3(Span * 2, 0.9f, 0.4f), deck * 1.05f);
+            m.Box(new Vector3(side * 10.6f, Under / 2f, z), new Vector3(1.3f, Under, 6.5f), deck * 0.92f);
+            m.Box(new Vector3(side * 24f, Under / 2f, z), new Vector3(1.3f, Under, 6.5f), deck * 0.92f);
+            // The embankments the road over it runs on, and the abutments the deck rests on.
+            Shapes.Pyramid(m, new Vector3(side * (Span + 10f), -0.5f, z), 14f, Deck + 1f, theme == 2 ? Color.Hex(0x7FA148) : Color.Hex(0x6F8F48));
+            m.Box(new Vector3(side * (Span + 1f), (Deck - 0.4f) / 2f, z), new Vector3(2f, Deck + 0.4f, 11f), deck * 0.88f);
         }
         // A stripe of paint on the beam's face, as overpasses have.
-        m.Box(new Vector3(0, 8.9f, z - 5.52f), new Vector3(Span * 2 - 1f, 0.35f, 0.04f), Color.Hex(0xD9C24A));
+        m.Box(new Vector3(0, Deck - 0.1f, z - 5.52f), new Vector3(Span * 2 - 1f, 0.35f, 0.04f), Color.Hex(0xD9C24A));
     }
 
-    /// <summary>An overhead sign gantry: two green boards with lines of "text" over our lanes.</summary>
+    /// <summary>
+    /// An overhead sign gantry: a tall post on either verge, each with an arm reaching in over the lanes and a green
+    /// board with lines of "text" hanging from it. The boards hang above the in-car eye at a jump's top, and the
+    /// arms and boards stop short of the middle, where the chase views' camera runs at any height.
+    /// </summary>
     private static void Gantry(MeshBuilder m, float z, Random rng)
     {
+        const float Bottom = Eyeceiling + Nearmargin, Board = 2.2f;
+        const float Inner = Cameraaisle + Nearmargin + 0.1f; // the boards' and arms' inner ends, either side of x = 0
+        const float Middle = Bottom + Board / 2f;
+        const float Arm = Bottom + Board + 0.35f;
         foreach (float side in new[] { -1f, 1f })
         {
-            m.Box(new Vector3(side * 8.6f, 3.8f, z), new Vector3(0.35f, 7.6f, 0.35f), Post);
-        }
-        m.Box(new Vector3(0, 7.35f, z), new Vector3(17.6f, 0.3f, 0.3f), Post);
-        m.Box(new Vector3(0, 6.85f, z), new Vector3(17.6f, 0.2f, 0.2f), Post);
-        foreach (float x in new[] { -2.6f, 2.8f })
-        {
+            m.Box(new Vector3(side * 8.6f, (Arm + 0.3f) / 2f, z), new Vector3(0.35f, Arm + 0.3f, 0.35f), Post);
             float w = Range(rng, 4.6f, 5.6f);
-            m.Box(new Vector3(x, 6.3f, z - 0.3f), new Vector3(w, 2.2f, 0.12f), SignGreen);
-            m.Box(new Vector3(x, 6.3f, z - 0.37f), new Vector3(w - 0.25f, 1.95f, 0.02f), Paint);
-            m.Box(new Vector3(x, 6.3f, z - 0.385f), new Vector3(w - 0.45f, 1.75f, 0.02f), SignGreen);
+            float x = side * (Inner + w / 2f);
+            // The arm, a lighter rail under it, and the board's two hangers.
+            float armLength = 8.6f + 0.175f - Inner;
+            m.Box(new Vector3(side * (Inner + armLength / 2f), Arm, z), new Vector3(armLength, 0.3f, 0.3f), Post);
+            m.Box(new Vector3(side * (Inner + armLength / 2f), Arm - 0.5f, z), new Vector3(armLength, 0.16f, 0.16f), Post);
+            foreach (float h in new[] { -0.32f, 0.32f })
+                m.Box(new Vector3(x + h * w, (Bottom + Board + Arm) / 2f, z - 0.2f), new Vector3(0.08f, Arm - Bottom - Board, 0.08f), Post);
+            m.Box(new Vector3(x, Middle, z - 0.3f), new Vector3(w, Board, 0.12f), SignGreen);
+            m.Box(new Vector3(x, Middle, z - 0.37f), new Vector3(w - 0.25f, 1.95f, 0.02f), Paint);
+            m.Box(new Vector3(x, Middle, z - 0.385f), new Vector3(w - 0.45f, 1.75f, 0.02f), SignGreen);
             // Two lines of lettering and an arrow.
-            m.Box(new Vector3(x - 0.35f, 6.75f, z - 0.4f), new Vector3(w * Range(rng, 0.45f, 0.65f), 0.28f, 0.02f), Paint);
-            m.Box(new Vector3(x - 0.5f, 6.2f, z - 0.4f), new Vector3(w * Range(rng, 0.35f, 0.55f), 0.28f, 0.02f), Paint);
-            m.Box(new Vector3(x + w * 0.32f, 5.65f, z - 0.4f), new Vector3(0.16f, 0.55f, 0.02f), Paint);
+            m.Box(new Vector3(x - 0.35f, Middle + 0.45f, z - 0.4f), new Vector3(w * Range(rng, 0.45f, 0.65f), 0.28f, 0.02f), Paint);
+            m.Box(new Vector3(x - 0.5f, Middle - 0.1f, z - 0.4f), new Vector3(w * Range(rng, 0.35f, 0.55f), 0.28f, 0.02f), Paint);
+            m.Box(new Vector3(x + w * 0.32f, Middle - 0.65f, z - 0.4f), new Vector3(0.16f, 0.55f, 0.02f), Paint);
         }
     }
 

@@ -106,9 +106,10 @@ public class Controlspage : Slidingpage
         string? refused;
         if ((key && (k == Key.Delete || k == Key.Backspace)) || (pad && b == PadButton.Back))
         {
-            if (keySlot) Controlbindings.Unbindkey(action, slot);
+            refused = null;
+            if (keySlot) refused = Controlbindings.Unbindkey(action, slot);
             else Controlbindings.Unbindpad(action, slot);
-            Finish(name + ": SLOT CLEARED");
+            Finish(refused ?? name + ": SLOT CLEARED");
             return;
         }
         if (keySlot)

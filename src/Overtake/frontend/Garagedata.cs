@@ -17,10 +17,18 @@ public static class Garagedata
         "Redline", "Kenji", "Apex Anna", "Slipstream", "Hugo", "Lightfoot", "Priya", "Max Revs", "Gearhead",
     };
 
-    /// <summary>Stat-bar fills from each car's family and place in the line-up.</summary>
+    /// <summary>Each car's top speed, world units per second, by garage index.</summary>
+    public static int[] Topspeeds() => CarTemplates.Models.Select(m => (int)m.Maxspeed).ToArray();
+
+    /// <summary>
+    /// Stat-bar fills. The speed bar is the car's top speed against the fastest car's, so its length tells the
+    /// truth about the one figure a race turns on; handling and power come from the car's family and its place in
+    /// the line-up.
+    /// </summary>
     public static Upgradepage.Vehicles[] Stats()
     {
         var list = new Upgradepage.Vehicles[CarTemplates.Count];
+        float fastest = CarTemplates.Models.Max(m => m.Maxspeed);
         for (int i = 0; i < list.Length; i++)
         {
             var m = CarTemplates.Models[i];
@@ -37,7 +45,7 @@ public static class Garagedata
             };
             list[i] = new Upgradepage.Vehicles
             {
-                Speed = 0.35f + 0.65f * rank,
+                Speed = m.Maxspeed / fastest,
                 Suspension = Math.Clamp(handling + 0.08f * (i % 4) / 3f + 0.1f * rank, 0f, 1f),
                 Powerr = Math.Clamp(power + 0.05f * (i % 4) / 3f + 0.15f * rank, 0f, 1f),
             };

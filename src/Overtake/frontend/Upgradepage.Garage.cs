@@ -49,6 +49,10 @@ public partial class Upgradepage
     public UiText? Carnametext;
     public string[] Carnames = Array.Empty<string>();
 
+    /// <summary>The shown car's top speed in the player's speed unit, and the top speeds by index in units per second (optional).</summary>
+    public UiText? Topspeedtext;
+    public int[] Topspeeds = Array.Empty<int>();
+
     /// <summary>Said over the buy button when the cash falls short: "Not enough coins" and how many are missing.</summary>
     public UiText? Nocashtext;
 
@@ -113,6 +117,8 @@ public partial class Upgradepage
             if (AssignPower is not null) AssignPower.FillAmount = v.Powerr;
         }
         if (Carnametext is not null && i >= 0 && i < Carnames.Length) Carnametext.Text = Carnames[i];
+        if (Topspeedtext is not null && i >= 0 && i < Topspeeds.Length)
+            Topspeedtext.Text = "TOP " + Gameoptions.Shownspeed(Topspeeds[i]).ToString(CultureInfo.InvariantCulture) + " " + Gameoptions.Speedunits[Gameoptions.Speedunit];
 
         if (Previousbutton is not null && Nextbutton is not null)
         {
@@ -155,7 +161,7 @@ public partial class Upgradepage
         {
             // Nothing changes, so nothing is redrawn (the buy button would pop away and back): the player is
             // told instead what is missing.
-            Shownocash(price - cash);
+            Shownocash((int)Math.Min((long)price - cash, int.MaxValue));
             CheckCashfunc();
             return;
         }

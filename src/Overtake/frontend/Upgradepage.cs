@@ -32,11 +32,12 @@ public partial class Upgradepage : Slidingpage
         if (!Prefs.HasKey(Selecteduserpicindex)) Prefs.SetInt(Selecteduserpicindex, 0);
     }
 
-    /// <summary>Adds an amount to the stored cash, as given (the results page pays even 0).</summary>
-    public static void Addcash(int Cashvalue) => Prefs.SetInt(Totalcash, unchecked(Prefs.GetInt(Totalcash) + Cashvalue));
+    /// <summary>Adds an amount to the stored cash, as given (the results page pays even 0); the total stops at the 32-bit limit.</summary>
+    public static void Addcash(int Cashvalue) => Prefs.SetInt(Totalcash, MathUtil.SaturatingAdd(Prefs.GetInt(Totalcash), Cashvalue));
 
     /// <summary>Takes an amount off the stored cash; the caller has checked that it suffices.</summary>
-    public static void Deductcash(int Cashvalue) => Prefs.SetInt(Totalcash, unchecked(Prefs.GetInt(Totalcash) - Cashvalue));
+    public static void Deductcash(int Cashvalue) =>
+        Prefs.SetInt(Totalcash, (int)Math.Clamp((long)Prefs.GetInt(Totalcash) - Cashvalue, int.MinValue, int.MaxValue));
 
     /// <summary>
     /// The number of unlocked challenges, never below 1: an altered file holding 0, a negative count or a

@@ -355,7 +355,7 @@ public class AIcontrol : Behaviour
 
     public void Downforce()
     {
-        GameLog.Line("Exist in downforce....");
+        GameLog.Detail("Exist in downforce....");
         if (_Bikerigidbody is not null)
             _Bikerigidbody.AddForce(-Vector3.UnitY * (_Bikerigidbody.Mass * 50f), ForceMode.Impulse);
     }

@@ -200,11 +200,19 @@ public static class Controlbindings
         return null;
     }
 
-    public static void Unbindkey(int action, int slot)
+    /// <summary>
+    /// Clears a key slot; null when done, else the message that says why not. Accelerate and Pause keep one key at
+    /// least: with neither slot bound a keyboard player could not drive, or could not stop a run.
+    /// </summary>
+    public static string? Unbindkey(int action, int slot)
     {
         Ensureloaded();
+        if (V.Keys[action][slot] == Key.None) return null;
+        if ((action == Accelerate || action == Pause) && V.Keys[action][1 - slot] == Key.None)
+            return Actionnames[action] + " KEEPS ONE KEY AT LEAST";
         V.Keys[action][slot] = Key.None;
         Save(action);
+        return null;
     }
 
     public static void Unbindpad(int action, int slot)

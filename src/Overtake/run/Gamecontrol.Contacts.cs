@@ -207,7 +207,7 @@ public partial class Gamecontrol
     /// <summary>Counts one coin (a coin trigger, or a coin the magnet drew in).</summary>
     public void CheckCoincollectfunc()
     {
-        Collectedcoins += 1;
+        Collectedcoins = MathUtil.SaturatingAdd(Collectedcoins, 1);
         var ui = Ui;
         ui?.Showcollectedcoins();
         if (ui is not null && ui.Coincounted()) Missioncompletestep();

@@ -444,7 +444,7 @@ public partial class Gamecontrol : Behaviour
     /// <summary>A second after a ramp: push the car back down and score the stunt.</summary>
     public void Downforce()
     {
-        GameLog.Line("Exist in downforce....");
+        GameLog.Detail("Exist in downforce....");
         if (_Bikerigidbody is not null)
             _Bikerigidbody.AddForce(-Vector3.UnitY * (_Bikerigidbody.Mass * 10f), ForceMode.Impulse);
         int score = Rng.Range(8, 11);

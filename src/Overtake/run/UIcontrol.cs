@@ -397,7 +397,7 @@ public partial class UIcontrol : Behaviour
         if (Missionnumber + 1 >= unlocked && (uint)Missionnumber < (uint)Mission.Allmissions.Length)
         {
             Prefs.SetInt(Upgradepage.Totalchallengesunlocked, unlocked + 1);
-            Gamecontrol.Collectedcoins += Mission.Allmissions[Missionnumber].Missionrewardvalue;
+            Gamecontrol.Collectedcoins = MathUtil.SaturatingAdd(Gamecontrol.Collectedcoins, Mission.Allmissions[Missionnumber].Missionrewardvalue);
         }
     }
 
@@ -429,7 +429,7 @@ public partial class UIcontrol : Behaviour
         if (Alive(Gamecontrol.Obj)) Gamecontrol.Obj!.Invoke(nameof(Gamecontrol.Stopgamenow), 0.5f);
         Invoke(nameof(Showresultspage), 0.5f);
         bool won = !Mission.Challengefailed;
-        if (won) Gamecontrol.Collectedcoins += Mission.Multiplayerrewardvalue;
+        if (won) Gamecontrol.Collectedcoins = MathUtil.SaturatingAdd(Gamecontrol.Collectedcoins, Mission.Multiplayerrewardvalue);
         Results.Showverdict(won ? "YOU WON!" : "YOU LOSE!");
         Results.Showtotal();
     }

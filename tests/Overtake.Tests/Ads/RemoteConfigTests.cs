@@ -58,6 +58,7 @@ public sealed class RemoteConfigTests
     [InlineData("""{"Unity": "true"}""", "\"Unity\" is not a boolean")]
     [InlineData("""{"Unity": 1e999999}""", "\"Unity\" is not a boolean")]
     [InlineData("""{"Unity": null}""", "\"Unity\" is not a boolean")]
+    [InlineData("""{"\ud800Unity": true}""", "key that cannot be decoded")]
     [InlineData("""{"Applovin": true, "SdkKey": 12, "ApplovinBannerAdUnit": "b", "AppplovinInterstitialAdUnit": "i", "ApplovinRewaredAdUnit": "r"}""", "\"SdkKey\" is not a string")]
     public void A_malformed_or_hostile_file_logs_one_line_and_the_menu_runs_without_ads(string content, string logged)
     {
@@ -78,6 +79,40 @@ public sealed class RemoteConfigTests
         Assert.Single(game.Log.Lines, l => l.Contains("\"AppKey\" is not a string of at most 256 characters", StringComparison.Ordinal));
         Assert.False(networks.IronSource.IsInitialized);
         Assert.Equal(0, game.Engine.ExceptionsLogged);
+    }
+
+    [Theory]
+    [InlineData("\\ud800")]
+    [InlineData("key\\udfff")]
+    [InlineData("\\udc00\\ud800")]
+    public void A_string_holding_a_lone_surrogate_reads_as_absent_with_one_line_never_an_exception(string escaped)
+    {
+        var game = MenuWith("""{"IronSource": true, "AppKey": "%"}""".Replace("%", escaped, StringComparison.Ordinal), out var networks);
+        Assert.Single(game.Log.Lines, l => l.Contains("\"AppKey\" is not text that can be decoded", StringComparison.Ordinal));
+        Assert.False(networks.IronSource.IsInitialized);
+        Assert.Equal(0, game.Engine.ExceptionsLogged);
+
+        // Handed in as text with a raw lone surrogate (not from a file), the document is refused the same way.
+        var raw = Menu(new RemoteConfigText("{\"Unity\": true, \"UnityGameId\": \"\ud800\"}"), out networks);
+        AssertNoAdsAndOneLine(raw, networks, "not text that can be decoded");
+    }
+
+    [Fact]
+    public void A_pipe_or_a_link_at_the_data_folder_s_configuration_is_not_read_and_logs_one_line()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Dir();
+        var path = Path.Combine(dir, RemoteConfigFile.DefaultFileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!) mkfifo.WaitForExit();
+        var game = Menu(new RemoteConfigFile(path, namedByUser: false), out var networks);
+        AssertNoAdsAndOneLine(game, networks, "not a regular file");
+
+        File.Delete(path);
+        var outside = Path.Combine(Dir(), "elsewhere.json");
+        File.WriteAllText(outside, """{"Unity": true, "UnityGameId": "1"}""");
+        File.CreateSymbolicLink(path, outside);
+        game = Menu(new RemoteConfigFile(path, namedByUser: false), out networks);
+        AssertNoAdsAndOneLine(game, networks, "it is a link");
     }
 
     [Fact]

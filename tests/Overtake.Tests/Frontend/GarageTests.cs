@@ -56,6 +56,36 @@ public sealed class GarageTests
         Assert.InRange(p[1], 100, 400);
     }
 
+    [Theory]
+    [InlineData(0, 1f, "UNITS/S")]
+    [InlineData(1, 3.6f, "KM/H")]
+    public void The_speed_bar_and_its_figure_are_the_top_speed_the_car_drives_with(int unit, float factor, string caption)
+    {
+        var m = Garage();
+        var g = m.Garage;
+        // As the options page would set it; the garage reads it whenever it shows a car.
+        Gameoptions.SetSpeedunit(unit);
+        g.CheckBikes();
+        var tops = new float[CarTemplates.Count];
+        for (int i = 0; i < tops.Length; i++)
+        {
+            // The car the run would make from this index, and what it is told to top out at.
+            var car = m.Game.Engine.Spawn(CarTemplates.TemplateName(i + 1), new System.Numerics.Vector3(0f, -50f, 0f), System.Numerics.Quaternion.Identity)!;
+            tops[i] = car.GetComponent<Gamecontrol>()!.Maxspeed;
+            car.Destroy();
+        }
+        float fastest = tops.Max();
+        for (int i = 0; i < tops.Length; i++)
+        {
+            Assert.Equal(i, Upgradepage.Bikeindexvalue);
+            Assert.Equal(tops[i] / fastest, g.Assignspeed!.FillAmount, 3);
+            Assert.Equal($"TOP {(int)MathF.Round(tops[i] * factor)} {caption}", g.Topspeedtext!.Text);
+            if (i > 0) Assert.True(tops[i] > tops[i - 1], $"car {i + 1} is no faster than car {i}");
+            g.Nextbuttonclicked();
+        }
+        Assert.Equal(1f, g.Assignspeed!.FillAmount);
+    }
+
     [Fact]
     public void The_arrows_stop_at_0_and_19_and_dim_at_the_ends()
     {

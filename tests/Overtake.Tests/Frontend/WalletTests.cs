@@ -26,6 +26,43 @@ public sealed class WalletTests
         Assert.False(Upgradepage.IsBikeunlocked(1));
     }
 
+    [Theory]
+    [InlineData(2147483646, 4, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-2147483640, -100, int.MinValue)]
+    [InlineData(100, -30, 70)]
+    public void Cash_stops_at_the_ends_of_the_32_bit_range_instead_of_wrapping(int stored, int added, int expected)
+    {
+        var (_, store) = NewGame();
+        store.SetInt("CarsTotalcash", stored);
+        Upgradepage.Addcash(added);
+        Assert.Equal(expected, store.GetInt("CarsTotalcash"));
+    }
+
+    [Fact]
+    public void A_run_paid_on_a_cash_total_near_the_limit_leaves_the_limit_not_a_debt()
+    {
+        var run = new Overtake.Tests.Run.RunFlowRun(load: false, traffic: false);
+        Prefs.SetInt(Upgradepage.Totalcash, 2147483646);
+        run.Load();
+        run.PastIntro();
+        for (int i = 0; i < 4; i++) run.Collectcoin();
+        Assert.Equal(4, Gamecontrol.Collectedcoins);
+        run.Ui.Homeclicked();
+        Assert.Equal(int.MaxValue, Upgradepage.CheckCash());
+        Assert.Equal(int.MaxValue, Prefs.GetInt(Upgradepage.Totalcash));
+    }
+
+    [Fact]
+    public void A_run_s_coin_count_at_the_limit_stays_there_when_one_more_is_collected()
+    {
+        var run = new Overtake.Tests.Run.RunFlowRun(traffic: false);
+        run.PastIntro();
+        Gamecontrol.Collectedcoins = int.MaxValue;
+        run.Collectcoin();
+        Assert.Equal(int.MaxValue, Gamecontrol.Collectedcoins);
+    }
+
     [Fact]
     public void Initializedata_leaves_existing_values_alone()
     {

@@ -13,12 +13,15 @@ public sealed class MathAndRandomTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(-2, 2)]
-    [InlineData(5, 6)]
-    public void Integers_cover_the_range_and_never_reach_the_upper_bound(int min, int max)
+    [InlineData(0, 3, 42)]
+    [InlineData(-2, 2, 42)]
+    [InlineData(5, 6, 42)]
+    [InlineData(0, 3, -42)]
+    [InlineData(-2, 2, int.MaxValue)]
+    [InlineData(0, 7, int.MinValue)]
+    public void Integers_cover_the_range_and_never_reach_the_upper_bound(int min, int max, int seed)
     {
-        var r = new GameRandom(42);
+        var r = new GameRandom(seed);
         var seen = new HashSet<int>();
         for (int i = 0; i < 5000; i++)
         {
@@ -68,6 +71,24 @@ public sealed class MathAndRandomTests
         Assert.NotEqual(first, Draw(new GameRandom(78)));
         a.Reseed(77);
         Assert.Equal(first, Draw(a));
+    }
+
+    [Fact]
+    public void Distinct_seeds_give_distinct_runs_at_the_ends_of_the_range_and_each_repeats_exactly()
+    {
+        int[] seeds = { 0, 1, -1, 12345, -12345, int.MaxValue, int.MinValue, int.MaxValue - 1, -int.MaxValue };
+        static string Draw(GameRandom r) => string.Join(",", Enumerable.Range(0, 12).Select(i => r.Range(int.MinValue, int.MaxValue)));
+        var runs = seeds.Select(s => Draw(new GameRandom(s))).ToList();
+        Assert.Equal(seeds.Length, runs.Distinct().Count());
+        for (int i = 0; i < seeds.Length; i++)
+        {
+            var again = new GameRandom(7);
+            again.Reseed(seeds[i]);
+            Assert.Equal(runs[i], Draw(again));
+        }
+        // The full range of a draw is reached from both generators (no value past the ends).
+        var wide = new GameRandom(-5);
+        for (int i = 0; i < 10_000; i++) Assert.InRange(wide.Range(int.MinValue + 1, int.MaxValue), int.MinValue + 1, int.MaxValue - 1);
     }
 
     [Theory]

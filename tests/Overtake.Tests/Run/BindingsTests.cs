@@ -180,6 +180,26 @@ public sealed class BindingsTests
         Assert.Equal("EVERY CONTROL IS BACK TO ITS DEFAULT", Controlspage.Obj.Messagetext!.Text);
     }
 
+    [Theory]
+    [InlineData(Controlbindings.Accelerate, "ACCELERATE", Key.Up, Key.W)]
+    [InlineData(Controlbindings.Pause, "PAUSE", Key.Escape, Key.P)]
+    public void The_last_key_of_accelerate_or_pause_cannot_be_cleared_and_the_refusal_says_so(int action, string name, Key first, Key second)
+    {
+        var m = Opencontrols();
+        Assert.Equal(name + ": SLOT CLEARED", Bind(m, Slot(action, 0), Key.Delete));
+        Assert.Equal(name + " KEEPS ONE KEY AT LEAST", Bind(m, Slot(action, 1), Key.Backspace));
+        Assert.Equal(second, Controlbindings.Keyat(action, 1));
+        Assert.Equal(-1, Controlspage.Obj!.Capturing);
+
+        // Another key first, then the old one may go; the pad's buttons are no keyboard player's need.
+        Assert.Equal(name + ": " + Controlbindings.Keyname(first), Bind(m, Slot(action, 0), first));
+        Assert.Equal(name + ": SLOT CLEARED", Bind(m, Slot(action, 1), Key.Delete));
+        Assert.Equal(name + ": SLOT CLEARED", Bind(m, Slot(action, 2), Key.Delete));
+
+        var reread = DataFiles.Open(Gameoptions.FileName).GetString("Keys." + (action == Controlbindings.Pause ? "Pause" : "Accelerate"));
+        Assert.Equal(first + ",", reread);
+    }
+
     [Fact]
     public void The_controls_page_is_reached_from_the_options_page_and_worked_with_the_gamepad_alone()
     {

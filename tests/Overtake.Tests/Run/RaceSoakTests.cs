@@ -6,7 +6,8 @@ namespace Overtake.Tests.Run;
 
 /// <summary>
 /// Whole races in the real run scene, one per seed, with traffic and an autopilot player in a car drawn per race.
-/// The suite runs a few; OVERTAKE_RACE_SOAK=200 runs as many as it names (about a second of machine time each).
+/// The suite runs a few; OVERTAKE_RACE_SOAK=200 runs as many as it names (about a second of machine time each),
+/// and OVERTAKE_RACE_CAR=N (1 to 20) puts the autopilot in that car for every race instead of drawing one.
 /// </summary>
 public sealed class RaceSoakTests
 {
@@ -21,37 +22,67 @@ public sealed class RaceSoakTests
         return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : SuiteRaces;
     }
 
+    /// <summary>The car named by OVERTAKE_RACE_CAR (1 to 20), or 0 to draw one per race.</summary>
+    private static int Chosencar()
+    {
+        var v = Environment.GetEnvironmentVariable("OVERTAKE_RACE_CAR");
+        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= CarTemplates.Count ? n : 0;
+    }
+
     [Fact]
     public void Every_race_ends_with_a_verdict_in_bounded_time_without_an_exception_and_either_car_can_win()
     {
         int races = Races();
+        int car = Chosencar();
         int wins = 0;
+        var byrival = new SortedDictionary<int, (int Won, int Raced)>();
         float slowest = 0f, shoved = 0f;
         int lost = 0;
         var clock = Stopwatch.StartNew();
         for (int seed = 1; seed <= races; seed++)
         {
-            var r = Race(seed);
+            var r = Race(seed, car);
             if (r.Won) wins++;
             else lost++;
+            byrival.TryGetValue((int)r.Rivaltop, out var tally);
+            byrival[(int)r.Rivaltop] = (tally.Won + (r.Won ? 1 : 0), tally.Raced + 1);
             shoved = MathF.Max(shoved, r.Shoved);
             slowest = MathF.Max(slowest, r.Seconds / r.Bound);
             if (races <= SuiteRaces)
                 _out.WriteLine($"seed {seed}: car {r.Car}, rival top {r.Rivaltop:0}, {r.Distance} units, {r.Seconds:0.0} s of {r.Bound:0} allowed, {(r.Won ? "won" : "lost")}");
         }
-        _out.WriteLine($"{races} races: the autopilot won {wins} ({100.0 * wins / races:0.0} %); the slowest finish used {slowest:P0} of its bound; shoves took the rival at most {shoved:0.00} past the band's edge; {clock.Elapsed.TotalSeconds:0} s");
-        // Beatable, and sometimes the winner.
+        _out.WriteLine($"{races} races{(car > 0 ? $" in car {car}" : "")}: the autopilot won {wins} ({100.0 * wins / races:0.0} %); the slowest finish used {slowest:P0} of its bound; shoves took the rival at most {shoved:0.00} past the band's edge; {clock.Elapsed.TotalSeconds:0} s");
+        _out.WriteLine("won by the rival's top speed: " + string.Join(", ", byrival.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}: {kv.Value.Won}/{kv.Value.Raced}"))));
+        // Beatable, and sometimes the winner, over the cars drawn (one chosen car may fairly win or lose them all).
+        if (car > 0) return;
         Assert.True(wins > 0, "the autopilot never won");
         Assert.True(lost > 0, "the rival never won");
     }
 
-    private readonly record struct Result(bool Won, float Seconds, float Bound, int Car, float Rivaltop, int Distance, float Shoved);
+    /// <summary>
+    /// The garage is how races become winnable: over the same eight seeds (the same rivals, race lengths and
+    /// traffic), the fastest car wins nearly all and clearly more than the first car.
+    /// </summary>
+    [Fact]
+    public void The_last_car_in_the_garage_wins_races_the_first_one_loses()
+    {
+        const int Seeds = 8;
+        int Wins(int car) => Enumerable.Range(1, Seeds).Count(seed => Race(seed, car).Won);
+        int first = Wins(1), last = Wins(CarTemplates.Count);
+        _out.WriteLine($"over {Seeds} races the first car won {first}, the last {last}");
+        Assert.True(last >= Seeds - 2, $"the last car won only {last} of {Seeds}");
+        Assert.True(last >= first + 3, $"the last car won {last}, the first {first}");
+    }
 
-    private static Result Race(int seed)
+    internal readonly record struct Result(bool Won, float Seconds, float Bound, int Car, float Rivaltop, int Distance, float Shoved);
+
+    internal static Result Race(int seed, int car = 0)
     {
         var picker = new Random(seed);
         var run = new RivalRun(seed, traffic: true, load: false);
+        // Drawn even when the car is chosen, so the night and two-way draws stay those of the seed.
         Upgradepage.Bikeindexvalue = picker.Next(0, 20);
+        if (car > 0) Upgradepage.Bikeindexvalue = car - 1;
         Menupage.Nightmode = picker.Next(0, 2) == 1;
         Menupage.Checkistwoway = picker.Next(0, 2) == 1;
         run.Load();

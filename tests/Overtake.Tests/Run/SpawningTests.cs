@@ -6,8 +6,8 @@ public sealed class SpawningTests
 {
     [Theory]
     [InlineData(0, 1, 50f)]
-    [InlineData(7, 8, 59.2f)]
-    [InlineData(19, 20, 75f)]
+    [InlineData(7, 8, 60f)]
+    [InlineData(19, 20, 120f)]
     public void The_garage_index_picks_the_template_and_the_copy_becomes_the_registered_player(int index, int number, float maxspeed)
     {
         var run = new IngameRun(car: index);

@@ -60,6 +60,24 @@ public sealed class CommandLineTests
         Assert.Contains(message, run.Error);
     }
 
+    [Theory]
+    [InlineData("seed %")]
+    [InlineData("f % 0.016 0 0 1 2 0 0 0 0 0 -")]
+    [InlineData("f 1 0.016 0 0 %x 2 0 0 0 0 0 -")]
+    [InlineData("%")]
+    public void A_huge_token_in_a_recording_is_cut_short_in_the_one_line_that_refuses_it(string line)
+    {
+        var dir = DesktopExe.TempDir();
+        var file = Path.Combine(dir, "huge.txt");
+        File.WriteAllText(file, "overtake-input 1\n" + line.Replace("%", new string('9', 20 << 20), StringComparison.Ordinal) + "\n");
+        var run = DesktopExe.Run("--replay", file, "--data-dir", dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"The recording '{file}' is malformed at line 2: ", run.FirstErrorLine);
+        Assert.InRange(run.Error.Length, 1, 600);
+        Assert.EndsWith(".", run.FirstErrorLine);
+        Assert.DoesNotContain("..", run.FirstErrorLine);
+    }
+
     private static readonly TimeSpan Quick = TimeSpan.FromSeconds(30);
 
     /// <summary>A data folder holding a damaged preferences file, to see that a refused start leaves it alone.</summary>

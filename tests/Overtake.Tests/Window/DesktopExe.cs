@@ -70,6 +70,20 @@ internal static class DesktopExe
         }
     }
 
+    /// <summary>Starts the executable and leaves it running (its output redirected); the caller ends it.</summary>
+    public static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start.");
+    }
+
     /// <summary>A fresh folder under the system's temporary folder.</summary>
     public static string TempDir()
     {

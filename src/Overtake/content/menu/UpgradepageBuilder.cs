@@ -39,13 +39,16 @@ internal static class UpgradepageBuilder
         up.Nextbutton = next.Object.GetComponent<UiImage>();
 
         // Name and stats, bottom left.
-        var stats = Box(page, "Statspanel", UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(420, 230), Panelcolor, 20f, Vector2.Zero).Object;
+        var stats = Box(page, "Statspanel", UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(420, 262), Panelcolor, 20f, Vector2.Zero).Object;
         up.Carnametext = Label(stats, "Carname", UiAnchor.TopLeft, new Vector2(26, -16), new Vector2(380, 46), "", 36f, Color.White, TextAlign.Left, new Vector2(0f, 1f));
+        // The speed bar's figure, under the name: the number a race is won on.
+        up.Topspeedtext = Label(stats, "Topspeedtext", UiAnchor.TopLeft, new Vector2(26, -62), new Vector2(380, 28), "", 22f, Color.Hex(0xFFE08A), TextAlign.Left, new Vector2(0f, 1f));
+        up.Topspeeds = Garagedata.Topspeeds();
         string[] names = { "SPEED", "HANDLING", "POWER" };
         var fills = new UiImage[3];
         for (int k = 0; k < 3; k++)
         {
-            float y = -92 - k * 44;
+            float y = -124 - k * 44;
             var left = new Vector2(0f, 0.5f);
             Label(stats, names[k] + " label", UiAnchor.TopLeft, new Vector2(26, y), new Vector2(130, 30), names[k], 20f, Muted, TextAlign.Left, left);
             Box(stats, names[k] + " track", UiAnchor.TopLeft, new Vector2(160, y), new Vector2(230, 18), Color.Hex(0x0A0E18), 9f, left);
