@@ -49,7 +49,7 @@ shoot() {
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
 day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
-options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; pause_photo="830 153"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
+options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; pause_photo="830 153"; results_replay="892 148"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
 shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
@@ -84,6 +84,8 @@ shot_photo_mode() {
     start; run_from_menu "$day_oneway"; hold 740 W; let_go 850 W; tap 860 Escape; click 880 $pause_photo
     hold 900 Right; hold 901 X; let_go 960 X; let_go 1010 Right; shoot photo-mode 1030
 }
+# The crash replay from the results page, in its second camera (low behind the car).
+shot_crash_replay() { start; run_from_menu "$day_oneway"; hold 740 W; click 1720 $results_replay; shoot crash-replay 2080; }
 # The ghost: a first run, accelerating to its crash and results, leaves its track; the second run, off the
 # accelerator, falls behind it.
 shot_ghost() {
@@ -107,5 +109,5 @@ shot_bridge() { start; frame 1; seed=4 scene=Ingame shoot run-bridge-ahead 1000;
 shot_bikeyard() { start; hold 5 W; keys=0; hold 240 Space; seed=7 scene=Bikeyard shoot bikeyard-braking 262; }
 
 
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results race_won gantry bridge bikeyard ghost daily_records photo_mode)
+all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results race_won gantry bridge bikeyard ghost daily_records photo_mode crash_replay)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

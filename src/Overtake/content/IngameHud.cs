@@ -294,6 +294,10 @@ public static class IngameHud
         PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
         // Photo mode: the camera button in the card's corner.
         IconButton(card, "Photobutton", UiAnchor.TopRight, new Vector2(-18f, -18f), 64f, HudPictures.CameraIcon, ui.Showphotomode);
+        // The crash replay, while the resume offer waits behind the pause page.
+        var replay = IconButton(card, "Replaybutton", UiAnchor.TopLeft, new Vector2(82f, -18f), 64f, HudPictures.Resumeplay, ui.Showcrashreplay);
+        replay.Object.SetActive(false);
+        ui.Pausereplaybutton = replay.Object;
         page.SetActive(false);
         ui.Pages.Pauseset = page;
     }
@@ -362,6 +366,9 @@ public static class IngameHud
         var restart = PageButton(card, "Restartbutton", -422f, "RESTART", Blue, ui.Restartclicked);
         restart.RectTransform!.Position = new Vector2(-130f, -422f);
         restart.RectTransform.Size = new Vector2(240f, 66f);
+        var replay = IconButton(card, "Replaybutton", UiAnchor.TopRight, new Vector2(-18f, -18f), 60f, HudPictures.Resumeplay, ui.Showcrashreplay);
+        replay.Object.SetActive(false);
+        ui.Resultsreplaybutton = replay.Object;
         page.SetActive(false);
         ui.Pages.Levelcompleteset = page;
     }

@@ -26,6 +26,7 @@ public static class IngameScene
         RoadPieces.SetUpLayers();
         TrafficTemplates.ConfigureLayers();
         var ghost = BuildGhost();
+        var replay = new SceneObject("Crashreplay").AddComponent<Crashreplay>();
         BuildSun();
         BuildSky(Menupage.Nightmode);
         BuildSpawners();
@@ -42,6 +43,8 @@ public static class IngameScene
         DisplayUtilities.Build();
         ghost.Hud = ui.Hud;
         ui.Ghost = ghost;
+        replay.Canvases = ui.Photo?.Canvases ?? Array.Empty<SceneObject>();
+        ui.Replay = replay;
     }
 
     /// <summary>First of the scene, so that its physics step comes before the car's: it samples where the car's last step left it.</summary>

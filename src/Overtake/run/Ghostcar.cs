@@ -51,34 +51,9 @@ public class Ghostcar : Behaviour
         if (!Keepsghost(_mode)) return;
         Sample();
         if (Gameoptions.Ghost) Best = Ghosttrack.Load(_mode);
-        if (Best is not null) Body = Buildcopy(_car);
+        if (Best is not null) Body = Meshcopy.Build(_car.Transform, "Ghost", Tint);
         Hud?.Ghostpanel?.SetActive(Best is not null);
         Place(0f);
-    }
-
-    /// <summary>Meshes of the car as it stands at its start, re-parented under one root and tinted see-through.</summary>
-    private SceneObject Buildcopy(Gamecontrol car)
-    {
-        var root = new SceneObject("Ghost");
-        var renderers = car.Object.GetComponentsInChildren<MeshRenderer>();
-        var carTransform = car.Transform;
-        var inverse = Quaternion.Inverse(carTransform.Rotation);
-        var carScale = carTransform.LossyScale;
-        foreach (var r in renderers)
-        {
-            // Lit, solid body parts only: lamps, flames, the shield and other effects stay the car's own.
-            if (!r.Visible || r.Emissive || r.Mesh is null || r.Tint.A < 1f || !r.Object.ActiveInHierarchy) continue;
-            var part = new SceneObject(r.Object.Name, root);
-            var t = r.Transform;
-            part.Transform.LocalPosition = Vector3.Transform(t.Position - carTransform.Position, inverse);
-            part.Transform.LocalRotation = inverse * t.Rotation;
-            part.Transform.LocalScale = t.LossyScale / carScale;
-            var copy = part.AddComponent<MeshRenderer>();
-            copy.Mesh = r.Mesh;
-            copy.Tint = new Color(r.Tint.R * 0.15f + Tint.R * 0.85f, r.Tint.G * 0.15f + Tint.G * 0.85f, r.Tint.B * 0.15f + Tint.B * 0.85f, Tint.A);
-            copy.DrawDistance = r.DrawDistance;
-        }
-        return root;
     }
 
     /// <summary>

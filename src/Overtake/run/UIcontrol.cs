@@ -50,6 +50,11 @@ public partial class UIcontrol : Behaviour
     /// <summary>Banner over the countdown, cleared to a single space on resume.</summary>
     public UiText? Introtext;
 
+    /// <summary>The crash replay of the results page and the pause page, and its two buttons (shown when there is a crash to watch).</summary>
+    public Crashreplay? Replay;
+    public SceneObject? Pausereplaybutton;
+    public SceneObject? Resultsreplaybutton;
+
     /// <summary>Photo mode, opened from the pause page; while it is up the run's shortcuts wait.</summary>
     public Photomode? Photo;
 
@@ -115,6 +120,7 @@ public partial class UIcontrol : Behaviour
     protected override void OnFrame()
     {
         if (Menupage.IsMultiplayer) Hud.Showrace(Gamecontrol.Travelleddistance, AIcontrol.Travelleddistance, Mission.Multiplayertargetdistance);
+        Showreplaybuttons();
         Shortcuts();
     }
 
@@ -126,7 +132,7 @@ public partial class UIcontrol : Behaviour
     {
         // A full-screen ad has the keys while it is up, and the one that closed it does nothing more.
         if (AdNetworks.FullScreenShowing) return;
-        if (Photo is { Active: true }) return;
+        if (Photo is { Active: true } || Replay is { Playing: true }) return;
         if (Shown(Pages.Levelcompleteset) || Shown(Pages.Loadingset))
         {
             if (Confirmpressed() && Shown(Pages.Levelcompleteset)) Nextbuttonclicked();
@@ -139,6 +145,15 @@ public partial class UIcontrol : Behaviour
             return;
         }
         if (!Shown(Pages.Pauseset) && Shown(Pages.Resumpageset) && Confirmpressed()) Resumebuttonclicked();
+    }
+
+    /// <summary>The replay buttons stand only where there is a crash to watch: paused over the resume offer, or on the results page.</summary>
+    private void Showreplaybuttons()
+    {
+        bool can = Replay is { Available: true };
+        bool pause = can && Shown(Pages.Resumpageset), results = can && Shown(Pages.Levelcompleteset);
+        if (Pausereplaybutton is not null && Pausereplaybutton.ActiveSelf != pause) Pausereplaybutton.SetActive(pause);
+        if (Resultsreplaybutton is not null && Resultsreplaybutton.ActiveSelf != results) Resultsreplaybutton.SetActive(results);
     }
 
     private bool Confirmpressed()
@@ -217,6 +232,9 @@ public partial class UIcontrol : Behaviour
     public void Showpauseset() => Pages.Showpause();
 
     public void Hidepauseset() => Pages.Hidepause();
+
+    /// <summary>The replay buttons of the pause page (while the resume offer waits) and of the results page.</summary>
+    public void Showcrashreplay() => Replay?.Play();
 
     /// <summary>The pause page's photo button.</summary>
     public void Showphotomode() => Photo?.Enter();
