@@ -26,7 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly string _scene;
     private readonly string _dataDir;
     private readonly ILog _log;
-    private RaylibAudioOutput? _audio;
+    private OpeningAudioOutput? _audio;
     private SceneRenderer? _renderer;
     private RaylibDraw2D? _draw;
     private readonly InputRecorder? _recorder;
@@ -84,12 +84,13 @@ internal sealed class DesktopHost : IDisposable
         string scene = _scene;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Overtake.Content.GameContent.Prewarm();
+        var icon = Task.Run(Appicon.PaintForWindow);
 
-        // Sound first: the engine takes its output when it is made. No device, no sound, nothing else changes.
-        IAudioOutput audioOutput = new SilentAudioOutput();
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audioOutput = _audio = new RaylibAudioOutput();
-        else _log.Line("No audio device opened; the game runs silent.");
+        // The engine takes its sound output when it is made; the device itself opens beside the window.
+        // No device, no sound, nothing else changes.
+        var audioOutput = _audio = new OpeningAudioOutput(_log);
+        Startclock.Mark("audio");
 
         if (_recorder is not null) _recorder.Failed = _log.Line;
         var engine = new Engine(new EngineServices
@@ -104,6 +105,35 @@ internal sealed class DesktopHost : IDisposable
         });
         engine.MakeCurrent();
         Program.RegisterScenes(engine);
+        Startclock.Mark("engine");
+
+        // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
+        if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
+        {
+            engine.Render.FullScreen = fs;
+            engine.Render.FullScreenFixed = true;
+        }
+        // The first scene is built on a worker thread while the window opens: building touches only the engine
+        // (current per thread), which nothing else uses until the build is waited for below.
+        var build = Task.Run(() =>
+        {
+            engine.MakeCurrent();
+            engine.LoadSceneNow(scene);
+            SceneRenderer.Prepare(engine);
+        });
+        try { return Open(engine, build, icon, stopAfter, fixedFrameTime, capturing); }
+        finally
+        {
+            // Every way out waits for the build (without throwing again), so the engine is never shut down under it.
+            ((IAsyncResult)build).AsyncWaitHandle.WaitOne();
+            engine.Shutdown();
+        }
+    }
+
+    private int Open(Engine engine, Task build, Task<(byte[], byte[])> icon, int? stopAfter, float? fixedFrameTime, bool capturing)
+    {
+        int seed = _plan.Seed;
+        string scene = _scene;
 
         // Always run: otherwise the windowing library waits inside WindowShouldClose for as long as the window
         // is minimised and a close request from the window manager goes unheard. The loop pauses itself instead.
@@ -119,8 +149,10 @@ internal sealed class DesktopHost : IDisposable
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
         Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
+        Appicon.SetOnWindow(icon.GetAwaiter().GetResult());
         PlaceWindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
+        Startclock.Mark("window");
 
         try
         {
@@ -131,20 +163,16 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine(e.Message);
             return Program.ExitFailure;
         }
+        Startclock.Mark("shaders");
         _draw = new RaylibDraw2D();
+        Startclock.Mark("fonts");
         _log.Line($"Overtake {Program.Version}: scene {scene}, seed {seed}, data in {_dataDir}" +
                   (_draw.FontFile is null ? ", built-in font" : $", font {Path.GetFileName(_draw.FontFile)}"));
 
-        // A mode named on the command line holds for the launch; a capture run stays in its window unless told otherwise.
-        if ((_options.FullScreen ?? (capturing ? false : null)) is { } fs)
-        {
-            engine.Render.FullScreen = fs;
-            engine.Render.FullScreenFixed = true;
-        }
-        engine.LoadSceneNow(scene);
-
-        try { return Loop(engine, stopAfter, fixedFrameTime, capturing); }
-        finally { engine.Shutdown(); }
+        build.GetAwaiter().GetResult();
+        engine.MakeCurrent();
+        Startclock.Mark("scene");
+        return Loop(engine, stopAfter, fixedFrameTime, capturing);
     }
 
     /// <summary>The developer aids that pick the first run's mode, as the mode page would set it before the garage loads the run.</summary>
@@ -244,6 +272,7 @@ internal sealed class DesktopHost : IDisposable
             engine.Input.WindowFocused = Raylib.IsWindowFocused();
             engine.Input.GamepadConnected = Raylib.IsGamepadAvailable(0);
             engine.Tick(dt, frameInput);
+            if (frame == 1) Startclock.Mark("tick");
             ApplyFullScreen(engine);
             if (stopAfter is null) ApplyFramePacing(engine);
             // Full screen toggled by the tick: draw the frame at the window's new size.
@@ -253,16 +282,24 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             stats?.BeginSection();
             _renderer!.Draw(engine, canvas);
+            if (frame == 1) Startclock.Mark("3d");
             stats?.EndDrawSection();
             stats?.BeginSection();
             _draw!.Begin(canvas);
             engine.RunGui(_draw);
             _draw.End();
             stats?.EndGuiSection();
+            if (frame == 1) Startclock.Mark("2d");
             if (engine.Photos.Take()) SavePhoto(engine);
             if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
             Raylib.EndDrawing();
             engine.EndFrame();
+            if (frame == 1)
+            {
+                Startclock.Mark("presented");
+                Overtake.Content.GameContent.PrewarmRun();
+                if (stats is not null) Console.WriteLine(Bench.Startbench.FirstFrameLine());
+            }
 
             stats?.EndFrame(_renderer.LastDrawCalls, _renderer.LastInstances);
             if (frame == stopAfter) break;
@@ -283,7 +320,11 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        if (stats is not null) Console.WriteLine(stats.Summary());
+        if (stats is not null)
+        {
+            Console.WriteLine(Startclock.Summary());
+            Console.WriteLine(stats.Summary());
+        }
         if (engine.ExceptionsLogged > 0) _log.Line($"{engine.ExceptionsLogged} exceptions were caught and logged during the run.");
         return exit;
     }

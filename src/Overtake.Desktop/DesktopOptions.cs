@@ -25,8 +25,9 @@ internal sealed class DesktopOptions
     public const string Usage =
         """
         Usage: Overtake [options]
-               Overtake bench [--out FILE] [--screenshot FILE] [--soak [--minutes M]]
+               Overtake bench [--out FILE] [--screenshot FILE] [--start] [--soak [--minutes M]]
                Overtake sounds --out DIR
+               Overtake icon --out DIR
 
           --scene NAME         start in this scene (default: Menu)
           --data-dir DIR       keep the log and saved progress here
@@ -44,7 +45,8 @@ internal sealed class DesktopOptions
                                instead of remote-config.json in the data folder
           --windowed           start in a window
           --fullscreen         start full screen
-          --stats              print frame time and memory figures on exit
+          --stats              print the first frame's time and memory, the start's marks, and
+                               frame time and memory figures on exit
           --race               developer aid: the first scene starts in the race mode
                                (with --scene Ingame: a race against the rival)
           --night, --two-way   developer aids: the run is at night / has two-way traffic,
@@ -55,6 +57,7 @@ internal sealed class DesktopOptions
           bench                measure frame time, physics, simulation speed, allocation and the first
                                frame (see the README's Benchmarks); --soak plays every mode instead
           sounds --out DIR     write every synthesised sound into DIR as a WAV file
+          icon --out DIR       write the game's icon as PNG files (hicolor sizes) and a Windows .ico
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>

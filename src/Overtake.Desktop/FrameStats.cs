@@ -18,6 +18,9 @@ internal sealed class FrameStats
     private long _drawBytes, _guiBytes, _sectionStart;
     private int _drawCalls;
     private int _instances;
+    private readonly Stopwatch _launch = Stopwatch.StartNew();
+    private double _firstMinuteMax;
+    private int _firstMinuteMaxFrame;
 
     public FrameStats(int warmUp) => _warmUp = warmUp;
 
@@ -47,6 +50,12 @@ internal sealed class FrameStats
         _frames++;
         _drawCalls = drawCalls;
         _instances = instances;
+        // A loading hitch shows here: every frame of the first minute but the first, warm-up or not.
+        if (_frames > 1 && _launch.Elapsed.TotalSeconds <= 60 && ms > _firstMinuteMax)
+        {
+            _firstMinuteMax = ms;
+            _firstMinuteMaxFrame = _frames;
+        }
         if (_frames <= _warmUp) return;
         if (_gen0Start < 0) _gen0Start = GC.CollectionCount(0);
         _measured++;
@@ -58,7 +67,10 @@ internal sealed class FrameStats
     public string Summary()
     {
         int n = _ms.Count;
-        if (n == 0) return $"Stats: {_frames} frames, too few to measure after {_warmUp} warm-up frames.";
+        if (n == 0)
+            return string.Format(CultureInfo.InvariantCulture,
+                "Stats: {0} frames, too few to measure after {1} warm-up frames; longest frame of the first minute {2:0.0} ms (frame {3}).",
+                _frames, _warmUp, _firstMinuteMax, _firstMinuteMaxFrame);
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
         double mean = sorted.Average();
@@ -66,9 +78,9 @@ internal sealed class FrameStats
         return string.Format(c,
             "Stats: {0} frames measured after {1} warm-up: {2:0.00} ms/frame mean, {3:0.00} median, {4:0.00} p95, {5:0.00} max; " +
             "{6:0.#} bytes allocated/frame mean ({11:0.#} in 3D drawing, {12:0.#} in the 2D pass), {7} max; {8} gen-0 collections; " +
-            "last frame {9} draw calls, {10} instances.",
+            "last frame {9} draw calls, {10} instances; longest frame of the first minute {13:0.0} ms (frame {14}).",
             _measured, _warmUp, mean, sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.95))], sorted[n - 1],
             _allocated / (double)_measured, _maxAlloc, GC.CollectionCount(0) - Math.Max(0, _gen0Start), _drawCalls, _instances,
-            _drawBytes / (double)_measured, _guiBytes / (double)_measured);
+            _drawBytes / (double)_measured, _guiBytes / (double)_measured, _firstMinuteMax, _firstMinuteMaxFrame);
     }
 }

@@ -16,7 +16,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Startclock.Mark("main");
         if (args.Length > 0 && args[0] == Soundexport.Verb) return Soundexport.Run(args.AsSpan(1));
+        if (args.Length > 0 && args[0] == Appicon.Verb) return Appicon.Run(args.AsSpan(1));
         if (args.Length > 0 && args[0] == "bench") return Bench.Benchmark.Run(args[1..]);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)

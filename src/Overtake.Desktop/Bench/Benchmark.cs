@@ -30,11 +30,15 @@ internal static class Benchmark
 
     public const string Usage =
         """
-        Usage: Overtake bench [--out FILE] [--ghost] [--soak [--minutes M]]
+        Usage: Overtake bench [--out FILE] [--ghost] [--start [--runs N] [--exe PATH]] [--soak [--minutes M]]
 
           --out FILE      also write the figures as JSON to FILE
           --screenshot F  save the measured run's last frame as a PNG
           --ghost         the measured run drives with the ghost of a best run (the same run, one lane over)
+          --start         only the start's figures: first frame and peak memory against a bare Raylib
+                          program, and the longest frame of the first minute
+          --runs N        launches of each for the start's figures (default 7)
+          --exe PATH      the executable whose start is measured (default this one; name a published build)
           --soak          play every mode headless with the autopilot instead (default 30 simulated minutes each)
           --minutes M     simulated minutes per mode for --soak
         """;
@@ -44,6 +48,19 @@ internal static class Benchmark
         string? outFile = null;
         string? shot = null;
         bool soak = false, ghost = false;
+        bool startOnly = false;
+        int runs = 7;
+        string exe = Environment.ProcessPath ?? "Overtake";
+        if (args.Count == 1 && args[0] is Startbench.BareVerb or Startbench.FirstMinuteVerb)
+        {
+            // The start bench's own children (a bare frame, the first minute): a window, so a display first.
+            if (!DesktopHost.DisplayAvailable(out var noDisplay))
+            {
+                Console.Error.WriteLine(noDisplay);
+                return Program.ExitFailure;
+            }
+            return args[0] == Startbench.BareVerb ? Startbench.BareFrame() : Startbench.FirstMinuteChild();
+        }
         float? minutes = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -54,6 +71,17 @@ internal static class Benchmark
                     break;
                 case "--screenshot" when i + 1 < args.Count:
                     shot = args[++i];
+                    break;
+                case "--start":
+                    startOnly = true;
+                    break;
+                case "--runs" when i + 1 < args.Count &&
+                                   int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 && r <= 100:
+                    runs = r;
+                    i++;
+                    break;
+                case "--exe" when i + 1 < args.Count:
+                    exe = Path.GetFullPath(args[++i]);
                     break;
                 case "--soak":
                     soak = true;
@@ -76,6 +104,11 @@ internal static class Benchmark
             }
         }
 
+        if (!File.Exists(exe))
+        {
+            Console.Error.WriteLine($"bench: there is no executable '{Messages.Shown(exe)}' to measure the start of.");
+            return Program.ExitUsage;
+        }
         if (minutes is not null && !soak)
         {
             Console.Error.WriteLine("bench: --minutes is for --soak only.");
@@ -100,7 +133,23 @@ internal static class Benchmark
             return Program.ExitFailure;
         }
         var figures = new List<(string Name, double Value, string Unit)>();
-        int exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot, ghost);
+        int exit;
+        if (startOnly)
+        {
+            Startbench.Measure(figures, exe, runs, Print);
+            Startbench.MeasureFirstMinute(figures, exe, Print);
+            exit = figures.Count > 0 ? Program.ExitOk : Program.ExitFailure;
+        }
+        else
+        {
+            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot, ghost);
+            if (!soak)
+            {
+                // Child processes, once this one's window is closed (its own first frame is timed from its start).
+                Startbench.Measure(figures, exe, runs, Print);
+                Startbench.MeasureFirstMinute(figures, exe, Print);
+            }
+        }
 
         if (outFile is not null)
         {

@@ -144,12 +144,27 @@ internal sealed unsafe partial class SceneRenderer
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PMesh, WeldResult> Welds = new();
 
-    private GpuMesh Upload(PMesh mesh)
+    /// <summary>
+    /// Welds, ahead of their upload, the meshes of the scene an engine has built, so its first frame only sends
+    /// them. Safe on the thread that built the scene (the welds are kept in a thread-safe table).
+    /// </summary>
+    public static void Prepare(Engine engine)
     {
-        if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer { IsDestroyed: false, Mesh: { PixelLit: false } mesh } || mesh.Indices.Length < 3) continue;
+            if (!Welds.TryGetValue(mesh, out _)) Welds.AddOrUpdate(mesh, new WeldResult(FlatWeld.Weld(mesh, Wound(mesh))));
+        }
+    }
+
+    /// <summary>
+    /// Each triangle faces where its vertex normals point, whatever order the content wrote it in: the front side
+    /// is the one (b − a) × (c − a) points to, in the game's frame.
+    /// </summary>
+    private static ushort[] Wound(PMesh mesh)
+    {
         int tris = mesh.Indices.Length / 3;
-        // Each triangle faces where its vertex normals point, whatever order the content wrote it in:
-        // the front side is the one (b − a) × (c − a) points to, in the game's frame.
         var wound = new ushort[tris * 3];
         int vcount0 = mesh.VertexCount;
         for (int t = 0; t < tris; t++)
@@ -162,6 +177,14 @@ internal sealed unsafe partial class SceneRenderer
             if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
             wound[t * 3] = a; wound[t * 3 + 1] = b; wound[t * 3 + 2] = c;
         }
+        return wound;
+    }
+
+    private GpuMesh Upload(PMesh mesh)
+    {
+        if (_gpu.TryGetValue(mesh.Id, out var g)) return g;
+        int tris = mesh.Indices.Length / 3;
+        var wound = Wound(mesh);
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;

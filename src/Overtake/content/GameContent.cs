@@ -16,4 +16,61 @@ public static class GameContent
         MotorbikeTemplates.Register(engine);
         BikeyardScene.Register(engine);
     }
+
+    /// <summary>
+    /// Starts making, on worker threads, the slow content the menu's first frame asks for (the driver pictures,
+    /// the other large menu pictures, the menu music), so the scene finds it made. Content caches may be filled
+    /// from any thread; what is not ready when asked for is made (or waited for) as before.
+    /// </summary>
+    public static void Prewarm()
+    {
+        _ = Task.Run(() => _ = MenuSounds.Music);
+        for (int i = 0; i < MenuPictures.Userpicturecount; i++)
+        {
+            int index = i;
+            _ = Task.Run(() => _ = MenuPictures.Userpicture(index));
+        }
+        _ = Task.Run(() => _ = MenuPictures.Housead);
+        _ = Task.Run(() =>
+        {
+            _ = MenuPictures.Trophy;
+            _ = MenuPictures.Endless;
+            _ = MenuPictures.Flag;
+            _ = MenuPictures.Gear;
+            _ = MenuPictures.Back;
+        });
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, what a run's scene builds from (the HUD's pictures, the road pieces'
+    /// meshes, the run's music and the traffic's sounds), so the frame that switches from the menu to a run
+    /// finds them made. Called once the menu shows; the caches are filled as they would be on first use.
+    /// </summary>
+    public static void PrewarmRun()
+    {
+        _ = Task.Run(() =>
+        {
+            Picture[] hud =
+            {
+                HudPictures.Count3, HudPictures.Count2, HudPictures.Count1, HudPictures.Countgo, HudPictures.Pause,
+                HudPictures.CameraIcon, HudPictures.ArrowLeft, HudPictures.ArrowRight, HudPictures.ArrowsIcon,
+                HudPictures.TiltIcon, HudPictures.BoosterIcon, HudPictures.AccelPedal, HudPictures.BrakePedal,
+                HudPictures.CoinIcon, HudPictures.Glass, HudPictures.PlayerCar, HudPictures.RivalCar,
+                HudPictures.FlagIcon, HudPictures.BoosterGauge, HudPictures.Resumeplay,
+            };
+            _ = hud;
+        });
+        for (int theme = 0; theme < RoadPieces.ThemeCount; theme++)
+        {
+            int t = theme;
+            _ = Task.Run(() => _ = RoadPieces.MeshesFor(t));
+        }
+        _ = Task.Run(() =>
+        {
+            _ = HudSounds.Music;
+            _ = TrafficSounds.CarEngine;
+            _ = TrafficSounds.HeavyEngine;
+            _ = TrafficSounds.PoliceSiren;
+        });
+    }
 }

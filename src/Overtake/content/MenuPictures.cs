@@ -14,12 +14,21 @@ public static class MenuPictures
 
     private static readonly Dictionary<string, Picture> Made = new();
 
+    /// <summary>
+    /// The picture of that name, painted on first use. It is painted outside the lock, so pictures warmed up on
+    /// worker threads (<see cref="GameContent.Prewarm"/>) paint side by side; two threads painting the same one
+    /// both get the first that was stored.
+    /// </summary>
     private static Picture Once(string name, Func<Picture> make)
     {
         lock (Made)
+            if (Made.TryGetValue(name, out var p)) return p;
+        var made = make();
+        lock (Made)
         {
-            if (!Made.TryGetValue(name, out var p)) Made[name] = p = make();
-            return p;
+            if (Made.TryGetValue(name, out var p)) return p;
+            Made[name] = made;
+            return made;
         }
     }
 
@@ -263,8 +272,10 @@ public static class MenuPictures
         void Paint(Func<Vector2, float> d, uint rgb, float alpha = 1f) =>
             pad.Shape(p => MathF.Max(d(p / k), frame(p / k)) * k, Color.Hex(rgb, alpha), 1.2f);
 
-        pad.Shape(p => Circle(64, 64, 63)(p / k) * k, Color.Hex(0xFFFFFF, 0.9f), 1.2f);
-        pad.Shape(p => Circle(64, 64, 59)(p / k) * k, Color.Hex(bg[i]), 1.2f);
+        // The distance functions are made once, not once a pixel (each would be a new delegate).
+        Func<Vector2, float> plate = Circle(64, 64, 63), backdrop = Circle(64, 64, 59), rim = Ring(64, 64, 58.5f, 1.4f);
+        pad.Shape(p => plate(p / k) * k, Color.Hex(0xFFFFFF, 0.9f), 1.2f);
+        pad.Shape(p => backdrop(p / k) * k, Color.Hex(bg[i]), 1.2f);
         // A soft light from the top left on the backdrop.
         Paint(Circle(46, 40, 46), 0xFFFFFF, 0.12f);
 
@@ -331,7 +342,7 @@ public static class MenuPictures
                 Paint(Arc(new Vector2(64, 77), 7f, 25f, 155f, 2.4f), ink);
         }
         // A thin rim where the picture meets its plate.
-        pad.Shape(p => Ring(64, 64, 58.5f, 1.4f)(p / k) * k, Color.Hex(0x000000, 0.25f), 1.2f);
+        pad.Shape(p => rim(p / k) * k, Color.Hex(0x000000, 0.25f), 1.2f);
         return pad.ToPicture("Driver " + index);
     });
 

@@ -92,6 +92,14 @@ internal static class DesktopExe
         return dir;
     }
 
+    /// <summary>The repository's root folder (the one holding src/Overtake.Desktop), found above the tests' folder.</summary>
+    public static string RepoRoot()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !Directory.Exists(Path.Combine(root.FullName, "src", "Overtake.Desktop"))) root = root.Parent;
+        return root?.FullName ?? throw new InvalidOperationException("Cannot find src/Overtake.Desktop above " + AppContext.BaseDirectory);
+    }
+
     private static string Dll()
     {
         lock (BuildLock)
