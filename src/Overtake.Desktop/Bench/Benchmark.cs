@@ -353,6 +353,7 @@ internal static class Benchmark
         var track = UIcontrol.Obj!.Ghost!.Recording;
         for (int i = 0; i < track.Count; i++) track.X[i] += 3.5f;
         track.Distance = int.MaxValue;
+        track.Mode = "Nighttwoway";
         return track.Encode();
     }
 

@@ -70,6 +70,25 @@ public sealed class CrashreplayTests
     }
 
     [Fact]
+    public void The_results_page_offers_the_replay_and_stays_as_it_was_after_it()
+    {
+        var run = Crashed();
+        Assert.True(run.Game.RunUntil(() => RunFlowRun.Shown(run.Ui.Pages.Levelcompleteset), 7f), "the offer never ran out");
+        run.Steps(1);
+        Assert.True(RunFlowRun.Shown(run.Ui.Resultsreplaybutton));
+        int cash = Upgradepage.CheckCash();
+        run.ClickAt(run.Ui.Resultsreplaybutton!.GetComponent<UiButton>()!);
+        Assert.True(run.Ui.Replay!.Playing);
+        Assert.False(RunFlowRun.Shown(run.Ui.Pages.Levelcompleteset));
+        // Played to its end (10 s of real time for 5 s of recording), it closes by itself.
+        run.Seconds(10.5f);
+        Assert.False(run.Ui.Replay.Playing);
+        Assert.True(RunFlowRun.Shown(run.Ui.Pages.Levelcompleteset));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(cash, Upgradepage.CheckCash());
+    }
+
+    [Fact]
     public void A_run_that_watched_its_replay_goes_on_as_one_that_did_not()
     {
         List<Vector3> Goon(bool watch)
