@@ -42,13 +42,13 @@ shoot() {
     # A shot may start with savings: CASH=N puts N coins in the profile first.
     if [[ -n ${cash:-} ]]; then sed -i "s/\"CarsTotalcash\": [0-9]*/\"CarsTotalcash\": $cash/" "$data/prefs.json"; fi
     { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
-    dotnet "$dll" --data-dir "$data" --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
+    dotnet "$dll" --data-dir "$data" ${remote:+--remote-config "$remote"} --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
     echo "$into/$name.png"
 }
 
 # Canvas points (1280×720, y down) of the buttons the scripts press.
 menu_play="226 581"; endless="290 370"; race="990 370"; gear="1210 650"
-day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 632"
+day_oneway="460 360"; night_twoway="820 530"; garage_play="1070 580"
 options="454 605"; records="826 605"; daily="640 616"; pause_home="640 348"; pause_photo="830 153"; results_replay="892 148"; share_close="908 222"; name_field="726 266"; picture3="593 460"; profile_continue="640 572"
 
 shot_main_menu() { start; frame 1; shoot main-menu 100; }
@@ -56,6 +56,7 @@ shot_mode_page() { start; click 70 $menu_play; shoot mode-page 190; }
 shot_daynight() { start; click 70 $menu_play; click 200 $endless; shoot day-night 300; }
 shot_garage() { start; click 70 $menu_play; click 200 $endless; click 300 $day_oneway; shoot garage 420; }
 shot_settings() { start; click 70 $menu_play; click 200 $gear; shoot settings 320; }
+shot_records() { start; click 70 $menu_play; click 200 $gear; click 320 $records; shoot records 440; }
 shot_options() { start; click 70 $menu_play; click 200 $gear; click 320 $options; shoot options 440; }
 shot_profile() { start; click 70 $menu_play; click 200 $race; click 320 $picture3; shoot profile 360; }
 shot_opponent_search() {
@@ -69,8 +70,12 @@ run_from_menu() { # $1: the day/night choice
 shot_day_oneway() { start; run_from_menu "$day_oneway"; hold 740 W; shoot run-day-oneway 860; }
 shot_night_twoway() { start; run_from_menu "$night_twoway"; hold 740 W; shoot run-night-twoway 1000; }
 shot_incar() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; shoot run-incar-view 960; }
+shot_incar_turn() { start; run_from_menu "$day_oneway"; hold 740 W; tap 800 C; tap 830 C; hold 940 Right; shoot run-incar-turn 952; }
 # A jump: straight into the run scene on a seed whose first ramp truck stands in the car's lane.
 shot_jump() { start; hold 1 Up; seed=4 scene=Ingame shoot jump 640; }
+# A crash: on this seed the car runs into a tanker at frame 906; a fifth of a second later, and through the glass.
+shot_crash_shove() { start; hold 1 Up; seed=4 scene=Ingame shoot crash-shove 918; }
+shot_crash_glass() { start; hold 1 Up; seed=4 scene=Ingame shoot crash-glass 1010; }
 shot_results() { start; run_from_menu "$day_oneway"; hold 740 W; shoot results 1700; }
 # Today's road from the mode page: a few seconds of it, home from the pause page, then its record on the
 # records page, past the share pop-up of the return (the day is the clock's, so the road and the record change from day to day).
@@ -108,6 +113,5 @@ shot_bridge() { start; frame 1; seed=4 scene=Ingame shoot run-bridge-ahead 1000;
 # The motorbike's yard: flat out, then the rear brake's puffs.
 shot_bikeyard() { start; hold 5 W; keys=0; hold 240 Space; seed=7 scene=Bikeyard shoot bikeyard-braking 262; }
 
-
-all=(main_menu mode_page daynight garage settings options profile opponent_search day_oneway night_twoway incar jump results race_won gantry bridge bikeyard ghost daily_records photo_mode crash_replay)
+all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump crash_shove crash_glass results race_won gantry bridge bikeyard ghost daily_records photo_mode crash_replay)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done

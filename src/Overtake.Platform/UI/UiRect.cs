@@ -37,6 +37,15 @@ public sealed class UiRect : Component
     /// <summary>The widget's rectangle on the canvas (origin top left, y down) as last laid out.</summary>
     public RectF Rect { get; internal set; }
 
+    /// <summary>
+    /// Takes the pointer over its laid-out size whatever its own scale (its parents' still counts): a widget that
+    /// grows into place from nothing can be clicked where it is arriving.
+    /// </summary>
+    public bool HitsAtFullSize;
+
+    /// <summary>The rectangle that takes the pointer: <see cref="Rect"/>, or the unscaled one with <see cref="HitsAtFullSize"/>.</summary>
+    public RectF HitRect { get; internal set; }
+
     /// <summary>The combined scale of this widget and its parents (text and rings scale with it).</summary>
     public Vector2 Scale => WorldScale;
 
@@ -125,6 +134,16 @@ public sealed class UiRect : Component
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
         Rect = new RectF(min.X, CanvasHeight - max.Y, max.X - min.X, max.Y - min.Y);
+        if (!HitsAtFullSize)
+        {
+            HitRect = Rect;
+            return;
+        }
+        var ha = PivotWorld - parentScale * Pivot * size;
+        var hb = PivotWorld + parentScale * (Vector2.One - Pivot) * size;
+        var hmin = Vector2.Min(ha, hb);
+        var hmax = Vector2.Max(ha, hb);
+        HitRect = new RectF(hmin.X, CanvasHeight - hmax.Y, hmax.X - hmin.X, hmax.Y - hmin.Y);
     }
 }
 

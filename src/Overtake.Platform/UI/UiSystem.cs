@@ -115,7 +115,7 @@ public sealed class UiSystem
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var rect = _order[i];
-            var r = rect.Rect;
+            var r = rect.HitRect;
             if (r.W <= 0f || r.H <= 0f || !r.Contains(point)) continue;
             var comps = rect.Object.Components;
             for (int j = comps.Count - 1; j >= 0; j--)

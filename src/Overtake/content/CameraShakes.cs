@@ -25,8 +25,12 @@ internal static class CameraShakes
             k *= k;
             float x = MathF.Sin(t * 71f) * amplitude * k;
             float y = MathF.Sin(t * 53f + 1.3f) * amplitude * 0.7f * k;
-            o.Transform.LocalPosition = new Vector3(x, y, 0f);
-            o.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, MathF.Sin(t * 47f) * rollDegrees * k);
+            // A hard knock starts with a jolt: the view lurches ahead and pitches down in the first quarter second;
+            // in the in-car view (the rig rides on the car) only a little, so the eye stays behind the dashboard.
+            float jolt = rollDegrees > 2f && t < 0.25f ? MathF.Sin(MathF.PI * t / 0.25f) : 0f;
+            float lurch = o.Transform.Parent?.Parent is null ? 0.6f : 0.08f;
+            o.Transform.LocalPosition = new Vector3(x, y, lurch * jolt);
+            o.Transform.LocalRotation = MathUtil.FromEuler(4f * jolt, 0f, MathF.Sin(t * 47f) * rollDegrees * k);
         });
 
     /// <summary>One speed streak: a thin bar along the view, brightest in its middle.</summary>

@@ -198,6 +198,7 @@ public static class CarTemplates
         // In-car view: the camera anchors at the driver's eye; the cockpit around it shows only in that view.
         var fps = new SceneObject("Fpsview", chasis);
         fps.Transform.LocalPosition = Cockpit.Eye(m);
+        fps.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Cockpit.EyePitch * MathUtil.Deg2Rad);
         var hands = Cockpit.Build(m, chasis);
         // Hidden until a controller wants them: the rival's never does, so its car shows neither hands nor aura.
         hands.SetActive(false);

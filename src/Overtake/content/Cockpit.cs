@@ -14,8 +14,11 @@ internal static class Cockpit
     public const string RootName = "Hands";
     public const string WheelName = "Steeringwheel";
 
+    /// <summary>The in-car camera looks this far down (degrees), so the rim and the forearms below it stay in view at full lock.</summary>
+    public const float EyePitch = 7f;
+
     // The wheel: centre ahead of and below the eye, its face tilted up towards the driver.
-    public static readonly Vector3 WheelCentre = new(0f, -0.27f, 0.7f);
+    public static readonly Vector3 WheelCentre = new(0f, -0.25f, 0.7f);
     public const float WheelTilt = 22f;
     public const float WheelRadius = 0.16f;
     private const float RimThickness = 0.024f;
@@ -31,6 +34,9 @@ internal static class Cockpit
     private static readonly Vector3 ElbowHintRight = new(0.32f, -0.85f, 0.3f);
     // Roughly where the elbows end up: the hands point on from there along the forearm.
     private static readonly Vector3 ElbowRight = new(0.3f, -0.55f, 0.3f);
+
+    private const float MirrorTowardsDriver = 0.26f;
+    private const float MirrorDrop = 0.12f;
 
     private static readonly Color Skin = Color.Hex(0xD9A07A);
     private static readonly Color SkinShade = Color.Hex(0xC48B66);
@@ -221,8 +227,14 @@ internal static class Cockpit
         b.Box(new Vector3((left + right) / 2, roof + 0.02f, pillarHead.Z - 0.1f), new Vector3(right - left, 0.07f, 0.34f), Color.Hex(0x3D4047));
         b.Box(new Vector3(-0.05f, roof - 0.03f, pillarHead.Z - 0.12f), new Vector3(0.42f, 0.025f, 0.2f), Color.Hex(0x4A4D55),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
-        b.Box(new Vector3(mid, roof - 0.06f, pillarHead.Z - 0.02f), new Vector3(0.2f, 0.06f, 0.02f), Trim);
-        b.Box(new Vector3(mid, roof - 0.06f, pillarHead.Z - 0.035f), new Vector3(0.18f, 0.045f, 0.005f), Color.Hex(0x8FA9C4));
+        // The rear-view mirror hangs on a stalk from the header, towards the driver and low enough that the
+        // HUD's buttons at the top right leave it in sight.
+        var mirror = new Vector3(mid - MirrorTowardsDriver, roof - MirrorDrop, pillarHead.Z - 0.02f);
+        b.Box(new Vector3(mid - MirrorTowardsDriver * 0.5f, roof - MirrorDrop * 0.5f, pillarHead.Z - 0.02f),
+            new Vector3(0.02f, MirrorDrop, 0.015f), Trim,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(MirrorTowardsDriver, MirrorDrop)));
+        b.Box(mirror, new Vector3(0.2f, 0.06f, 0.02f), Trim);
+        b.Box(mirror - new Vector3(0f, 0f, 0.015f), new Vector3(0.18f, 0.045f, 0.005f), Color.Hex(0x8FA9C4));
         b.Box(new Vector3(left - 0.02f, belt - 0.12f, (baseZ - 0.9f) / 2), new Vector3(0.06f, 0.26f, baseZ + 0.9f), DashFace);
         b.Box(new Vector3(left + 0.015f, belt - 0.01f, (baseZ - 0.9f) / 2), new Vector3(0.05f, 0.03f, baseZ + 0.9f), m.Paint);
         return b.Build(CarTemplates.TemplateName(m.Number) + " interior");

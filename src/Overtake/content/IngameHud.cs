@@ -54,10 +54,11 @@ public static class IngameHud
             Ui.Canvas("HUD", 0), Ui.Canvas("Missionhud", 1), Ui.Canvas("Countdown", 2), Ui.Canvas("Glass", 3),
             Ui.Canvas("Resumepage", 10), Ui.Canvas("Resultspage", 11), Ui.Canvas("Pausepage", 12), Ui.Canvas("Loadingpage", 20),
         };
-        BuildDriving(ui, canvases[0]);
+        var readouts = BuildDriving(ui, canvases[0]);
         BuildOverlay(ui, canvases[1]);
         BuildCountdown(ui, canvases[2]);
         BuildGlass(ui, canvases[3]);
+        readouts.Glass = ui.Pages.Glasseffectimage;
         BuildResume(ui, canvases[4]);
         BuildResults(ui, canvases[5]);
         BuildPause(ui, canvases[6]);
@@ -79,19 +80,26 @@ public static class IngameHud
 
     // ---------------------------------------------------------------- driving HUD
 
-    private static void BuildDriving(UIcontrol ui, SceneObject canvas)
+    private static Hudreadouts BuildDriving(UIcontrol ui, SceneObject canvas)
     {
         var controls = Ui.Stretch(canvas, "Ingamecontrols");
         ui.Hud.Ingamecontrols = controls;
 
-        // Top left: distance, big; coins below it.
-        var dist = Ui.Image(controls, "Distancepanel", UiAnchor.TopLeft, new Vector2(24f, -20f), new Vector2(236f, 92f), PanelColor, cornerRadius: 14f);
+        // Top left: distance, big; coins below it. They stand on a canvas of their own over the crash glass and
+        // show whenever the controls do, and through the crash too, so the run's score never leaves the screen.
+        var readoutcanvas = Ui.Canvas("Readoutcanvas", 4);
+        var readouts = Ui.Stretch(readoutcanvas, "Readouts");
+        readouts.SetActive(false);
+        var follow = readoutcanvas.AddComponent<Hudreadouts>();
+        follow.Panels = readouts;
+        follow.Controls = controls;
+        var dist = Ui.Image(readouts, "Distancepanel", UiAnchor.TopLeft, new Vector2(24f, -20f), new Vector2(236f, 92f), PanelColor, cornerRadius: 14f);
         Pivot(dist, TopLeftPivot);
         Ui.Text(dist.Object, "Caption", UiAnchor.TopLeft, new Vector2(18f, -8f), new Vector2(200f, 22f), "DISTANCE", 17f, Caption, TextAlign.Left)
             .RectTransform!.Pivot = TopLeftPivot;
         ui.Hud.Ingamedistancetravelled = Number(dist.Object, "Ingamedistancetravelled", UiAnchor.BottomLeft, new Vector2(16f, 6f), 6, 50f, Color.White, alignRight: false);
 
-        var coins = Ui.Image(controls, "Coinpanel", UiAnchor.TopLeft, new Vector2(24f, -122f), new Vector2(180f, 60f), PanelColor, cornerRadius: 14f);
+        var coins = Ui.Image(readouts, "Coinpanel", UiAnchor.TopLeft, new Vector2(24f, -122f), new Vector2(180f, 60f), PanelColor, cornerRadius: 14f);
         Pivot(coins, TopLeftPivot);
         Ui.Image(coins.Object, "Coinicon", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(40f, 40f), Color.White, HudPictures.CoinIcon)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
@@ -182,6 +190,7 @@ public static class IngameHud
         layout.Incarplaces = new[] { new Hudlayout.Place(UiAnchor.BottomRight, new Vector2(-144f, 360f)) };
         layout.Counterwidgets = new[] { dist.RectTransform!, coins.RectTransform! };
         layout.Counteroffset = new Vector2(0f, -52f);
+        return follow;
     }
 
     // ---------------------------------------------------------------- banner, timer, race bar, pop-ups

@@ -73,13 +73,15 @@ public class Menupage : Slidingpage
     private void Backpressed()
     {
         if (IsDestroyed || !Object.ActiveInHierarchy) return;
-        Showquitquestion();
+        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open(bykeys: true);
     }
 
     /// <summary>Opens the quit question (the QUIT button, or Escape on the main menu).</summary>
     public void Showquitquestion()
     {
-        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open();
+        // Pressed from the keyboard or the pad (Enter, Space, A on the focused QUIT): the question takes the focus.
+        bool bykeys = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadDown(PadButton.A);
+        if (Alive(Quitquestion.instance) && !Quitquestion.instance!.IsShown) Quitquestion.instance.Open(bykeys);
     }
 
     /// <summary>Shows the stored cash in the pill.</summary>
@@ -122,9 +124,19 @@ public class Menupage : Slidingpage
         fade.SetActive(true);
         var img = fade.GetComponent<UiImage>();
         if (img is null) return;
+        // It holds the pointer off the page that is leaving; the page that arrives lets it through (Fadeletsthrough).
+        img.BlocksPointer = true;
         Tween.StopAll(fade);
         img.Alpha = 0f;
         Tween.Value(fade, 0f, 1f, 0.9f, t => img.Alpha = 0.65f * MathF.Sin(MathF.PI * t));
+    }
+
+    /// <summary>A page has begun to slide in: the dip goes on over it, but clicks reach the page from now on.</summary>
+    public static void Fadeletsthrough()
+    {
+        if (!Alive(Obj) || Obj!.Fadeobj is not { } fade || !Alive(fade)) return;
+        var img = fade.GetComponent<UiImage>();
+        if (img is not null) img.BlocksPointer = false;
     }
 
     public void Menupageup()
@@ -137,6 +149,12 @@ public class Menupage : Slidingpage
 
     public void ShowModesNow()
     {
+        // The launch's hand-over waits while the player is being asked whether to quit, as pages wait under a pop-up.
+        if (Alive(Quitquestion.instance) && Quitquestion.instance!.IsShown)
+        {
+            Invoke(nameof(ShowModesNow), Modalpoll);
+            return;
+        }
         if (Bgimage is not null && Blurimg is not null) Bgimage.Picture = Blurimg;
         if (Alive(Modeselectionpage.Obj)) Modeselectionpage.Obj!.Invoke(nameof(Modeselectionpage.Modeselectionup), 0.5f);
         MenupageDown();

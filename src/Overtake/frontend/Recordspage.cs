@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 
 namespace Overtake.Frontend;
 
@@ -24,8 +24,14 @@ public class Recordspage : Slidingpage
     /// <summary>Today's daily road: its bests, or a word that it has not been driven yet.</summary>
     public UiText? Dailytext;
 
-    /// <summary>The endless modes and the race are always listed; challenges only once they have a record.</summary>
-    private const int Alwayslisted = 5;
+    /// <summary>The table shows its rows a page at a time: every mode and every challenge, a page of rows each.</summary>
+    public int Tablepage;
+    public UiText? Pagetext;
+    public UiButton? Previouspagebutton;
+    public UiButton? Nextpagebutton;
+
+    /// <summary>Pages of the table: as many as the listed modes fill.</summary>
+    public int Tablepages => Modetexts.Length == 0 ? 1 : Math.Max(1, (Bestruns.Modes.Length + Modetexts.Length - 1) / Modetexts.Length);
 
     protected override void OnCreate()
     {
@@ -36,6 +42,20 @@ public class Recordspage : Slidingpage
     public void Recordsup()
     {
         Slidein();
+        Tablepage = 0;
+        Refresh();
+    }
+
+    /// <summary>The table's next page of modes (the arrow on the table; wraps round to the first).</summary>
+    public void Nexttablepage()
+    {
+        Tablepage = (Tablepage + 1) % Tablepages;
+        Refresh();
+    }
+
+    public void Previoustablepage()
+    {
+        Tablepage = (Tablepage + Tablepages - 1) % Tablepages;
         Refresh();
     }
 
@@ -52,9 +72,9 @@ public class Recordspage : Slidingpage
     {
         int row = 0;
         var modes = Bestruns.Modes;
-        for (int m = 0; m < modes.Length && row < Modetexts.Length; m++)
+        Tablepage = Math.Clamp(Tablepage, 0, Tablepages - 1);
+        for (int m = Tablepage * Modetexts.Length; m < modes.Length && row < Modetexts.Length; m++)
         {
-            if (m >= Alwayslisted && !Bestruns.Hasrecord(modes[m])) continue;
             Modetexts[row].Text = Bestruns.Modename(modes[m]);
             Distancetexts[row].Text = Shown(Bestruns.Best(modes[m], Bestruns.Distance));
             Cointexts[row].Text = Shown(Bestruns.Best(modes[m], Bestruns.Coins));
@@ -68,6 +88,9 @@ public class Recordspage : Slidingpage
             Cointexts[row].Text = "";
             Overtaketexts[row].Text = "";
         }
+
+        if (Pagetext is not null)
+            Pagetext.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Tablepage + 1, Tablepages);
 
         var last = Bestruns.Lastdistances();
         int highest = 0;

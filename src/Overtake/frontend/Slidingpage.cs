@@ -48,6 +48,7 @@ public abstract class Slidingpage : Behaviour
         }
         Object.SetActive(true);
         Setanim?.SetTrigger("Setin");
+        Menupage.Fadeletsthrough();
     }
 
     /// <summary>Seconds between looks at a pop-up that keeps a page waiting.</summary>

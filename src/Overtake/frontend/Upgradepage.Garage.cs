@@ -136,12 +136,19 @@ public partial class Upgradepage
     public void Nextbuttonclicked()
     {
         if (Bikeindexvalue < Bikescosts.Length - 1) Bikeindexvalue++;
-        CheckBikes();
+        Browsed();
     }
 
     public void Prevbuttonclicked()
     {
         if (Bikeindexvalue > 0) Bikeindexvalue--;
+        Browsed();
+    }
+
+    /// <summary>Another car is shown: what was said about the last one's price goes with it.</summary>
+    private void Browsed()
+    {
+        Nocashpanel?.SetActive(false);
         CheckBikes();
     }
 

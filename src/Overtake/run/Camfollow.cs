@@ -26,6 +26,8 @@ public class Camfollow : Behaviour
     public Transform? Lookobj;
 
     public int Camviewvalue = 1;
+    /// <summary>The view on screen: a view chosen during the intro flight shows only once the car starts.</summary>
+    public int Shownview { get; private set; } = 1;
     public float Height = 2f;
     public float Distance = 5f;
     public float xrot;
@@ -43,6 +45,7 @@ public class Camfollow : Behaviour
     private int _hardseen;
     private int _slightseen;
     private bool _boostshown;
+    private bool _viewwaiting;
 
     protected override void OnCreate() => Obj = this;
 
@@ -61,6 +64,7 @@ public class Camfollow : Behaviour
         if (points.Length > 0) Tween.MovePath(Object, points, 4.5f, Ease.Linear);
         Lookcarnowvar = false;
         Invoke(nameof(Lookcarnow), 4f);
+        Shownintro = true;
     }
 
     public void Lookcarnow() => Lookcarnowvar = true;
@@ -70,11 +74,17 @@ public class Camfollow : Behaviour
     {
         if (Camviewvalue > 2) Camviewvalue = 1;
         else Camviewvalue = Math.Max(Camviewvalue + 1, 1);
-        Applyview(Camviewvalue);
+        // The intro flight owns the rig until the car starts; the choice waits for it.
+        if (Gamecontrol.Intronow && Shownintro) _viewwaiting = true;
+        else Applyview(Camviewvalue);
     }
+
+    /// <summary>True once the first run has set the intro flight going (a view applied before then shows at once).</summary>
+    private bool Shownintro { get; set; }
 
     private void Applyview(int view)
     {
+        Shownview = view;
         if (view == 3)
         {
             Fieldofview = 40;
@@ -165,6 +175,11 @@ public class Camfollow : Behaviour
             }
             Transform.Rotation = MathUtil.Lerp(Transform.Rotation, target, 3f * dt);
             return;
+        }
+        if (_viewwaiting)
+        {
+            _viewwaiting = false;
+            Applyview(Camviewvalue);
         }
 
         if (Player is not null && Alive(Player))

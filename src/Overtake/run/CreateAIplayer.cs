@@ -17,5 +17,6 @@ public class CreateAIplayer : Behaviour
         if (player is not null) car.RemoveComponent(player);
         var rival = car.GetComponent<AIcontrol>();
         if (rival is not null) AIcontrol.Obj = rival;
+        car.AddComponent<Rivalghost>();
     }
 }

@@ -62,6 +62,7 @@ public partial class Gamecontrol
                 float x = contact.Points.Count > 0 ? contact.Points[0].Point.X : other.Transform.Position.X;
                 ai.Crashdirection = x < 0f ? -1 : 1;
                 ai.IsCrashed = true;
+                ai.Shove(MathF.Max(speed, Bikerigidbody?.Velocity.Z ?? 0f));
                 ai.Invoke(nameof(MovingAICar.Makecrashfalse), 2f);
             }
 

@@ -27,7 +27,7 @@ public class Hudlayout : Behaviour
     protected override void OnLateFrame()
     {
         var cam = Camfollow.Obj;
-        bool incar = cam is not null && Alive(cam) && cam.Camviewvalue == 3;
+        bool incar = cam is not null && Alive(cam) && cam.Shownview == 3;
         if (incar != Incar) Apply(incar);
         var counter = Fpscount.Obj;
         bool shown = counter is not null && Alive(counter) && counter.Shown;

@@ -136,13 +136,14 @@ public sealed class Runhud
         if (Playericon is not null)
         {
             playerpos = Playericon.Transform.LocalPosition;
-            playerpos.X = playerdistance * scale;
+            // The bar ends at the flag: a car past the checkpoint waits there.
+            playerpos.X = MathF.Min(playerdistance * scale, 400f);
             Playericon.Transform.LocalPosition = playerpos;
         }
         if (AIplayericon is not null)
         {
             AIplayerpos = AIplayericon.Transform.LocalPosition;
-            AIplayerpos.X = rivaldistance * scale;
+            AIplayerpos.X = MathF.Min(rivaldistance * scale, 400f);
             AIplayericon.Transform.LocalPosition = AIplayerpos;
         }
     }

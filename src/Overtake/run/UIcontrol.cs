@@ -131,7 +131,17 @@ public partial class UIcontrol : Behaviour
     private void Shortcuts()
     {
         // A full-screen ad has the keys while it is up, and the one that closed it does nothing more.
-        if (AdNetworks.FullScreenShowing) return;
+        if (AdNetworks.FullScreenShowing)
+        {
+            _adwasup = true;
+            return;
+        }
+        if (_adwasup)
+        {
+            // Back from an ad (a skipped video leaves the offer open): the offer's button has the focus again.
+            _adwasup = false;
+            if (Shown(Pages.Resumpageset) && !Shown(Pages.Pauseset)) Runpages.Focus(Pages.Resumebutton);
+        }
         if (Photo is { Active: true } || Replay is { Playing: true }) return;
         if (Shown(Pages.Levelcompleteset) || Shown(Pages.Loadingset))
         {
@@ -140,7 +150,10 @@ public partial class UIcontrol : Behaviour
         }
         if (Controlbindings.Pressed(Controlbindings.Pause))
         {
-            if (Shown(Pages.Pauseset)) Hidepauseset();
+            // Over the pause page the help is the page in front: the key closes it and leaves the run paused.
+            var help = Helpoverlay.Obj;
+            if (Alive(help) && help!.Panel is not null && Shown(help.Panel)) help.Hidehelp();
+            else if (Shown(Pages.Pauseset)) Hidepauseset();
             else Showpauseset();
             return;
         }
@@ -155,6 +168,8 @@ public partial class UIcontrol : Behaviour
         if (Pausereplaybutton is not null && Pausereplaybutton.ActiveSelf != pause) Pausereplaybutton.SetActive(pause);
         if (Resultsreplaybutton is not null && Resultsreplaybutton.ActiveSelf != results) Resultsreplaybutton.SetActive(results);
     }
+
+    private bool _adwasup;
 
     private bool Confirmpressed()
     {

@@ -236,9 +236,36 @@ public class MovingAICar : Behaviour
     private void Crashpush()
     {
         if (Myrigidbody is null) return;
-        Myrigidbody.Velocity = new Vector3(Crashdirection >= 1 ? Crashspeed : -Crashspeed, 0f, Crashspeed);
+        float side = Crashdirection >= 1 ? 1f : -1f;
+        var velocity = new Vector3(side * Crashspeed, 0f, Crashspeed);
+        if (_shoveleft > 0f)
+        {
+            // The hit's first moments: thrown ahead with the player's speed and spun away, fading into the push.
+            float k = _shoveleft / Shovetime;
+            velocity.Z = Crashspeed + MathF.Max(0f, _shovespeed - Crashspeed) * k;
+            velocity.X = side * Crashspeed * (1f + 0.5f * k);
+            _shoveleft -= Time.DeltaTime;
+            _crashyaw += side * Shovespin * k * Time.DeltaTime;
+        }
+        Myrigidbody.Velocity = velocity;
         Myrigidbody.AngularDrag = 0f;
-        Myrigidbody.Transform.EulerAngles = Vector3.Zero;
+        // A crash that stopped the run leaves the car turned the way the hit spun it; one driving on faces its lane.
+        Myrigidbody.Transform.EulerAngles = Gamecontrol.Gamestopnow ? new Vector3(0f, _crashyaw, 0f) : Vector3.Zero;
+    }
+
+    /// <summary>How long a hit throws the car before the plain crash push, seconds; and how fast it spins it, degrees a second at first.</summary>
+    public const float Shovetime = 0.25f;
+    public const float Shovespin = 160f;
+    private float _shoveleft;
+    private float _shovespeed;
+    private float _crashyaw;
+
+    /// <summary>The player's car hit this one at <paramref name="speed"/>: it is thrown ahead and aside for a quarter second.</summary>
+    public void Shove(float speed)
+    {
+        _shoveleft = Shovetime;
+        _shovespeed = speed;
+        _crashyaw = 0f;
     }
 
     private float Playerdistance()

@@ -111,6 +111,9 @@ public sealed class AdsLoopTests
         Assert.Null(Ads(run).FullScreen);
         Assert.Equal(!rewardedAnyway, RunFlowRun.Shown(ui.Resumpageset));
         if (!rewardedAnyway) Assert.InRange(ui.resettimervalue, left - 0.05f, left);
+        run.Steps(1);
+        // Back on the offer, CONTINUE has the focus (and its ring) again, so Enter or A take it.
+        if (!rewardedAnyway) Assert.Same(ui.Resumebutton, run.Game.Engine.Ui.Focused);
         Assert.Equal(0, run.Game.Engine.ExceptionsLogged);
     }
 

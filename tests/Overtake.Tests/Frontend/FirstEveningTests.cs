@@ -34,6 +34,11 @@ public sealed class FirstEveningTests
         m.Game.Step();
         Escape(m);
         Assert.True(m.Shown("Quitquestion"));
+        // Opened from the keyboard, NO has the focus (and its ring); the arrows reach YES.
+        Assert.Same(m.Button("Quitquestion", "PopUp/Nobutton"), m.Game.Engine.Ui.Focused);
+        m.Seconds(0.5f);
+        m.Host.Tap(Key.Left);
+        Assert.Same(m.Button("Quitquestion", "PopUp/Yesbutton"), m.Game.Engine.Ui.Focused);
         Escape(m);
         Assert.False(m.Shown("Quitquestion"));
         Assert.False(m.Game.Engine.QuitRequested);
@@ -45,6 +50,26 @@ public sealed class FirstEveningTests
         Assert.False(m.Shown("Quitquestion"));
         Assert.False(m.Game.Engine.QuitRequested);
         Assert.True(m.Shown("Menupage"));
+    }
+
+    [Fact]
+    public void The_launch_hand_over_to_the_mode_page_waits_while_the_quit_question_is_open()
+    {
+        var m = Knownprofile();
+        Escape(m); // at 1.2 s, before the hand-over due at 2 s
+        Assert.True(m.Shown("Quitquestion"));
+        m.Seconds(2.5f);
+        Assert.True(m.Shown("Quitquestion"));
+        Assert.True(m.Shown("Menupage"));
+        Assert.DoesNotContain("Setout", Menupage.Obj!.Setanim!.TriggerLog);
+        Assert.False(m.Shown("Modeselectionpage"));
+        Assert.False(Modeselectionpage.Obj!.Waitingformodal);
+
+        Escape(m); // no: the hand-over goes on
+        Assert.False(m.Shown("Quitquestion"));
+        m.Seconds(Slidingpage.Modalpoll + 0.6f);
+        Assert.True(m.Shown("Modeselectionpage"));
+        Assert.Contains("Setout", Menupage.Obj.Setanim.TriggerLog);
     }
 
     [Fact]
@@ -139,6 +164,15 @@ public sealed class FirstEveningTests
         Assert.Equal(scale, buy.Transform.LocalScale); // not popped away and back
         Assert.Equal((price - 120).ToString(CultureInfo.InvariantCulture), m.Garage.Availablecahtext!.Text);
         m.Seconds(3f);
+        Assert.False(m.Shown("Upgradepage/Nocash"));
+
+        // Said again, then the next car is browsed to: the message was about the last car and goes at once.
+        m.Click("Upgradepage", "Buytbutton");
+        Assert.True(m.Shown("Upgradepage/Nocash"));
+        m.Click("Upgradepage", "Nextbutton");
+        Assert.False(m.Shown("Upgradepage/Nocash"));
+        m.Click("Upgradepage", "Buytbutton");
+        m.Click("Upgradepage", "Previousbutton");
         Assert.False(m.Shown("Upgradepage/Nocash"));
     }
 }

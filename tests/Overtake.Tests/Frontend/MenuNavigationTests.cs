@@ -32,6 +32,24 @@ public sealed class MenuNavigationTests
         Assert.False(m.Shown("Fadeobj")); // the overlay hid itself
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.45f)]
+    public void A_click_on_a_card_while_the_mode_page_slides_in_counts(float after)
+    {
+        var m = new MenuGame();
+        m.Seconds(1f);
+        m.Claimgift();
+        Assert.True(m.Game.RunUntil(() => m.Shown("Modeselectionpage"), 3f));
+        m.Seconds(after);
+        // The mouse goes where the card is drawn at that moment, pressed and released over two frames.
+        m.MouseClick(m.Button("Modeselectionpage", "Mode ENDLESS"));
+        m.Seconds(1.2f);
+        Assert.True(m.Shown("Daynightmodeselection"), $"a click {after} s into the slide-in was lost");
+        Assert.False(m.Shown("Modeselectionpage"));
+    }
+
     [Fact]
     public void A_fresh_profile_gets_the_welcome_gift_once_and_a_known_one_does_not()
     {

@@ -112,9 +112,17 @@ public sealed class BindingsTests
         host.Tap(Key.F1);
         Assert.False(help.Panel.ActiveInHierarchy);
         Assert.True(UIcontrol.Obj.Pauseset.ActiveInHierarchy);
-        // Open again and continue from the pause key: both go.
+        // Open again: the pause key closes only the help, and the pause page stays with the run still frozen.
         host.Tap(Key.F1);
         host.Tap(Key.Escape);
+        Assert.False(help.Panel.ActiveInHierarchy);
+        Assert.True(UIcontrol.Obj.Pauseset.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Same(UIcontrol.Obj.Pausecontinuebutton, m.Game.Engine.Ui.Focused);
+        // Continuing from the pause page (the pause key again) takes an open help with it.
+        host.Tap(Key.F1);
+        UIcontrol.Obj.Hidepauseset();
+        m.Game.Step();
         Assert.False(UIcontrol.Obj.Pauseset.ActiveInHierarchy);
         Assert.False(help.Panel.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);

@@ -53,6 +53,35 @@ public sealed class CamfollowTests
         Assert.Equal(3, run.Cam.Camviewvalue);
     }
 
+    [Fact]
+    public void A_view_chosen_during_the_countdown_shows_when_the_car_starts_and_the_hud_follows_the_view_on_screen()
+    {
+        var run = new IngameRun();
+        run.Seconds(2f);
+        run.Host.Tap(Key.C);
+        run.Host.Tap(Key.C);
+        Assert.Equal(3, run.Cam.Camviewvalue);
+        var layout = run.Ui.Ingamecontrols!.GetComponent<Hudlayout>()!;
+        // Still the intro's flight on screen: the HUD keeps its chase layout and the hands stay hidden.
+        for (int i = 0; i < 50 && Gamecontrol.Intronow; i++)
+        {
+            run.Steps(1);
+            Assert.Null(run.Cam.Transform.Parent);
+            Assert.False(layout.Incar);
+            Assert.False(run.Car.Handsobj!.ActiveSelf);
+        }
+        run.Seconds(3.5f);
+        Assert.False(Gamecontrol.Intronow);
+        // Once the car has started the in-car view is what shows, and the HUD takes its in-car layout with it.
+        Assert.Same(run.Car.Fpsviewobj!.Transform, run.Cam.Transform.Parent);
+        Assert.Equal(Vector3.Zero, run.Cam.Transform.LocalPosition);
+        Assert.True(run.Car.Handsobj!.ActiveSelf);
+        Assert.True(layout.Incar);
+        run.Host.Tap(Key.C);
+        run.Steps(1);
+        Assert.False(layout.Incar);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -43,6 +43,43 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void The_first_quarter_second_of_a_crash_throws_the_hit_car_ahead_and_the_distance_and_coins_stay_on_screen()
+    {
+        var run = Driving();
+        run.Collectcoin();
+        var ai = run.Stagevehicle(ahead: 12f);
+        Crashinto(run, ai);
+        float hitspeed = run.Car.speed;
+        var at = ai.Transform.Position;
+        float yaw = ai.Transform.EulerAngles.Y;
+        run.Seconds(MovingAICar.Shovetime);
+        // Thrown ahead faster than it drove (20) and faster than the plain push (25), and spun off its heading.
+        var moved = ai.Transform.Position - at;
+        Assert.True(moved.Z > MovingAICar.Shovetime * (25f + 0.25f * (hitspeed - 25f)), $"moved {moved.Z:F2} ahead");
+        Assert.True(moved.X > 4f, $"moved {moved.X:F2} aside");
+        Assert.True(MathF.Abs(MathUtil.WrapSigned(ai.Transform.EulerAngles.Y - yaw)) > 10f);
+
+        // Through the crash glass (from 1.5 s) the distance and the coins are still read off the HUD.
+        run.Seconds(1.4f);
+        Assert.True(run.Ui.Glasseffectimage!.ActiveSelf);
+        Assert.False(run.Ui.Ingamecontrols!.ActiveSelf);
+        var distance = run.Ui.Ingamedistancetravelled!;
+        var coins = run.Ui.Ingamecollectedcoins!;
+        Assert.True(distance.Object.ActiveInHierarchy && coins.Object.ActiveInHierarchy);
+        Assert.Equal(1, coins.Value);
+        Assert.True(distance.Value > 0);
+        // The glass and its canvas are under the panels.
+        Assert.True(Canvasorder(distance.Object) > Canvasorder(run.Ui.Glasseffectimage));
+    }
+
+    private static int Canvasorder(SceneObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.Object.GetComponent<UiRect>()!.SortOrder;
+    }
+
+    [Fact]
     public void A_hit_on_the_left_of_the_centre_pushes_the_vehicle_left()
     {
         var run = Driving();

@@ -152,6 +152,7 @@ public sealed class HandsTests
         var run = new IngameRun(car: car, traffic: false);
         run.Steps(2);
         Assert.False(run.Car.Handsobj!.ActiveSelf);
+        run.PastIntro();
         var rig = new Rig(run);
         Assert.True(run.Car.Handsobj.ActiveInHierarchy);
         for (int i = 0; i < 5; i++) rig.Frame();
@@ -160,5 +161,47 @@ public sealed class HandsTests
         // Leaving the view hides the rig; the wheel keeps its angle meanwhile.
         run.Cam.Checkcamveiew();
         Assert.False(run.Car.Handsobj.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void At_every_wheel_angle_both_hands_hold_the_rim_with_their_forearms_in_the_in_car_camera_view()
+    {
+        var run = new IngameRun(tilt: true, traffic: false).PastIntro();
+        var rig = new Rig(run);
+        var cam = run.Cam._Camobj!;
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * 16f / 9f;
+        var angles = new List<float>();
+        // The stick swept from full left to full right and back, the wheel settling at each step.
+        for (int k = -8; k <= 8; k++)
+        {
+            run.Host.Input.LeftStick = new Vector2(0.05f * k, 0f);
+            for (int i = 0; i < 20; i++) rig.Frame();
+            angles.Add(rig.Angle);
+            foreach (var goal in new[] { IkGoal.RightHand, IkGoal.LeftHand })
+            {
+                var limb = rig.Anim.GetLimb(goal)!;
+                var wrist = limb.End.Position;
+                // On the rim circle: at the rim's radius round the column, and on the rim's plane.
+                var inWheel = rig.Wheel.InverseTransformPoint(wrist);
+                float radius = MathF.Sqrt(inWheel.X * inWheel.X + inWheel.Z * inWheel.Z);
+                Assert.InRange(radius, Cockpit.WheelRadius - 0.02f, Cockpit.WheelRadius + 0.01f);
+                Assert.InRange(inWheel.Y, -0.01f, 0.04f);
+                // The arm reaches: bones at their own lengths, not stretched apart.
+                Assert.Equal(0.39f, Vector3.Distance(limb.Lower.Position, wrist), 3);
+                Assert.Equal(0.41f, Vector3.Distance(limb.Upper.Position, limb.Lower.Position), 3);
+                // The hand and the forearm behind it are on screen, so no hand floats at the edge without its arm.
+                var back = wrist + Vector3.Normalize(limb.Lower.Position - wrist) * 0.06f;
+                foreach (var p in new[] { wrist, back })
+                {
+                    var c = cam.Transform.InverseTransformPoint(p);
+                    Assert.True(c.Z > cam.Near, $"{goal} at {rig.Angle:F0} degrees is behind the near plane");
+                    Assert.True(MathF.Abs(c.Y / c.Z) < tanY && MathF.Abs(c.X / c.Z) < tanX,
+                        $"{goal} at {rig.Angle:F0} degrees is out of view ({c.X / c.Z:F2}, {c.Y / c.Z:F2})");
+                }
+            }
+        }
+        Assert.InRange(angles.Min(), -30f, -29f);
+        Assert.InRange(angles.Max(), 29f, 30f);
+        Assert.True(angles.Distinct().Count() >= 9, string.Join(", ", angles));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Overtake.Tests.Run;
@@ -81,10 +82,43 @@ public sealed class RecordsTests
         Assert.Equal(page.Chartheight * 40f / 600f, page.Bars[49].RectTransform!.Size.Y, 3);
         Assert.Equal("DAY TWO-WAY", page.Modetexts[1].Text);
         Assert.Equal("600", page.Distancetexts[1].Text);
-        Assert.Equal("CHALLENGE 3", page.Modetexts[5].Text);
-        Assert.Equal("7", page.Cointexts[5].Text);
+        Assert.Equal("CHALLENGE 3", page.Modetexts[7].Text);
+        Assert.Equal("7", page.Cointexts[7].Text);
+        Assert.Equal("-", page.Cointexts[6].Text);
         Assert.Equal("-", page.Distancetexts[0].Text);
         Assert.False(page.Emptytext!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_records_table_lists_every_mode_and_all_fifteen_challenges_page_by_page()
+    {
+        var m = new Overtake.Tests.Frontend.MenuGame();
+        var beaten = new bool[3];
+        Bestruns.Record("Challenge15", 321, 12, 4, beaten);
+        m.Seconds(1f);
+        m.Claimgift();
+        Menupage.Obj!.CancelInvoke(nameof(Menupage.ShowModesNow));
+        Settingspage.Obj!.Settingsup();
+        m.Game.Step();
+        m.Click("Settingspage", "Recordsbutton");
+        m.Seconds(1.2f);
+        var page = Recordspage.Obj!;
+        var listed = new List<string>();
+        // The arrow under the table, clicked as the player would, until it comes back to the first page.
+        for (int i = 0; i < 5; i++)
+        {
+            listed.AddRange(page.Modetexts.Select(t => t.Text).Where(t => t.Length > 0));
+            if (page.Modetexts[0].Text == "CHALLENGE 6") Assert.Equal("321", page.Distancetexts[9].Text);
+            m.MouseClick(m.Button("Recordspage", "Table/Nextpage"));
+            if (page.Tablepage == 0) break;
+        }
+        var expected = new[] { "DAY ONE-WAY", "DAY TWO-WAY", "NIGHT ONE-WAY", "NIGHT TWO-WAY", "RACE" }
+            .Concat(Enumerable.Range(1, 15).Select(n => "CHALLENGE " + n.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal(expected, listed);
+        Assert.Equal("1 / 2", page.Pagetext!.Text);
+        m.MouseClick(m.Button("Recordspage", "Table/Previouspage"));
+        Assert.Equal("2 / 2", page.Pagetext.Text);
+        Assert.Equal("CHALLENGE 15", page.Modetexts[9].Text);
     }
 
     /// <summary>Where every traffic vehicle is after a minute of driving with the accelerator held.</summary>

@@ -344,4 +344,31 @@ public sealed class RivalTests
         }
         Assert.True(models.Count >= 4, $"only {models.Count} models drawn");
     }
+
+    [Fact]
+    public void The_rival_turns_see_through_while_it_overlaps_the_players_car_and_its_icon_waits_at_the_flag()
+    {
+        var run = new RivalRun().PastIntro();
+        var ghost = run.Rival.Object.GetComponent<Rivalghost>()!;
+        var body = run.Rival.Object.GetComponentsInChildren<MeshRenderer>().First(r => r.Object.ActiveInHierarchy);
+        run.Seconds(0.5f);
+        Assert.Equal(1f, ghost.Alpha);
+        // The rival's car put into the player's: it fades to its ghost within a few frames, and no contact comes of it.
+        run.Rival.Transform.Position = run.CarPosition;
+        run.Seconds(0.3f);
+        Assert.True(ghost.Overlapping);
+        Assert.Equal(Rivalghost.Ghostalpha, ghost.Alpha, 3);
+        Assert.True(body.Tint.A < 0.5f);
+        Assert.False(Gamecontrol.Gamestopnow);
+        run.Rival.Transform.Position = run.CarPosition + new Vector3(0f, 0f, 20f);
+        run.Seconds(0.3f);
+        Assert.Equal(1f, ghost.Alpha);
+
+        // Far past the race's length, the rival's icon stands at the flag (local x 400), not beyond it.
+        var length = run.Ui.Multiplayertargetdistance;
+        run.Rival.Transform.Position = run.RivalPosition with { Z = run.RivalPosition.Z + length * 4f * 1.5f };
+        run.Seconds(0.2f);
+        Assert.True(AIcontrol.Travelleddistance > length);
+        Assert.Equal(400f, run.Ui.AIplayericon!.Transform.LocalPosition.X, 3);
+    }
 }

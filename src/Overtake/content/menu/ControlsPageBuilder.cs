@@ -42,6 +42,6 @@ internal static class ControlsPageBuilder
 
         cp.Messagetext = Label(page, "Message", UiAnchor.Bottom, new Vector2(0, 122), new Vector2(1100, 34), "", 22f, Accent);
         Button(page, "Resetbutton", UiAnchor.Bottom, new Vector2(0, 58), new Vector2(360, 60), "RESET TO DEFAULTS", Blue, cp.Resetclicked, 26f);
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, cp.ShowOptionsnow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, cp.ShowOptionsnow, back: true);
     }
 }

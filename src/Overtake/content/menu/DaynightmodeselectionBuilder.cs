@@ -23,7 +23,7 @@ internal static class DaynightmodeselectionBuilder
             var b = Ui.Button(panel, name, UiAnchor.Center, at, new Vector2(340, 150), "", color,
                 twoway ? () => dn.Twowayclicked(night) : () => dn.Onewayclicked(night));
             b.Object.GetComponent<UiImage>()!.CornerRadius = 18f;
-            Pop(b.Object, 0.2f + (night ? 0.1f : 0f) + (twoway ? 0.05f : 0f));
+            Pop(b.Object, 0.04f + (night ? 0.06f : 0f) + (twoway ? 0.03f : 0f));
             Icon(b.Object, "Time", UiAnchor.Left, new Vector2(24, 8), new Vector2(84, 84), night ? MenuPictures.Moon : MenuPictures.Sun).RectTransform!.Pivot = new Vector2(0f, 0.5f);
             Label(b.Object, "Name", UiAnchor.Right, new Vector2(-22, 26), new Vector2(210, 40), title, 30f, Color.White, TextAlign.Right).RectTransform!.Pivot = new Vector2(1f, 0.5f);
             Icon(b.Object, "Traffic", UiAnchor.Right, new Vector2(-22, -24), new Vector2(72, 48), twoway ? MenuPictures.Twoway : MenuPictures.Oneway).RectTransform!.Pivot = new Vector2(1f, 0.5f);

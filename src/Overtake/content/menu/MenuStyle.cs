@@ -39,11 +39,17 @@ internal static class MenuStyle
 
     // Pages come in quickly and settle (most of the way there in the first tenth of a second), and leave
     // faster still, so a hand-over never feels like waiting. The fade starts with the motion.
-    private const float Slidein = 0.32f, Slideout = 0.24f, Slidedistance = 160f;
+    private const float Slidein = 0.32f, Slideout = 0.24f, Slidehold = 0.3f, Slidedistance = 160f;
 
     private static readonly Lazy<AnimatorController> Slide = new(() => new AnimatorController()
         .OnTrigger("Setin", new AnimationClip("Setin", Slidein, (o, t) => Pose(o, Slidedistance * (1f - Tween.Evaluate(Ease.EaseOutCubic, t / Slidein)), Math.Clamp(t / 0.16f, 0f, 1f), 1f)))
-        .OnTrigger("Setout", new AnimationClip("Setout", Slideout, (o, t) => Pose(o, -Slidedistance * 0.6f * Tween.Evaluate(Ease.EaseInCubic, t / Slideout), 1f - Math.Clamp(t / Slideout, 0f, 1f), 1f))));
+        .OnTrigger("Setout", new AnimationClip("Setout", Slidehold + Slideout, (o, t) =>
+        {
+            // The leaving page holds still until the next one is about to arrive (half a second after the close),
+            // so a hand-over never shows an empty screen between them.
+            float u = MathF.Max(0f, t - Slidehold);
+            Pose(o, -Slidedistance * 0.6f * Tween.Evaluate(Ease.EaseInCubic, u / Slideout), 1f - Math.Clamp(u / Slideout, 0f, 1f), 1f);
+        })));
 
     private static readonly Lazy<AnimatorController> Zoom = new(() => new AnimatorController()
         .OnTrigger("Setin", new AnimationClip("Setin", 0.3f, (o, t) => Pose(o, 0f, Math.Clamp(t / 0.14f, 0f, 1f), 0.9f + 0.1f * Tween.Evaluate(Ease.EaseOutBack, t / 0.3f))))
@@ -97,6 +103,13 @@ internal static class MenuStyle
         if (pop >= 0f) Pop(b.Object, pop);
         return b;
     }
+
+    /// <summary>
+    /// Where every page's back button sits (top left): left of the frame-rate box, whose place is fixed at
+    /// x 90 to 290, y 20 to 60, so the box never covers it.
+    /// </summary>
+    internal static readonly Vector2 Backplace = new(48, -58);
+    internal const float Backsize = 64f;
 
     /// <summary>A round button with an icon on a plate.</summary>
     internal static UiButton Iconbutton(SceneObject parent, string name, Vector2 anchor, Vector2 pos, float size, Picture icon, Color plate, Action onClick, bool back = false, float pop = -1f)

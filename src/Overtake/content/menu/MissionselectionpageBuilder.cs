@@ -61,7 +61,7 @@ internal static class MissionselectionpageBuilder
         bar.WheelStep = 1f / rows.Length;
         mp._scrollrectref = bar;
 
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, mp.Showmodenow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, mp.Showmodenow, back: true);
         Iconbutton(page, "Homebutton", UiAnchor.TopRight, new Vector2(-64, -58), 72f, MenuPictures.Home, Dark, mp.ShowMenunow);
     }
 

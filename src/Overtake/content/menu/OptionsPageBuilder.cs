@@ -64,6 +64,6 @@ internal static class OptionsPageBuilder
         op.Ghostvalue = Stepper("Ghost", "GHOST OF YOUR BEST RUN", op.Toggleghost);
 
         Button(page, "Controlsbutton", UiAnchor.Bottom, new Vector2(0, 76), new Vector2(360, 62), "CONTROLS", Blue, op.ShowControlsnow, 28f);
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, op.ShowSettingsnow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, op.ShowSettingsnow, back: true);
     }
 }

@@ -18,5 +18,6 @@ internal static class QuitquestionBuilder
         var no = Button(popUp, "Nobutton", UiAnchor.Bottom, new Vector2(130, 40), new Vector2(220, 72), "NO", Dark, q.Close, 30f);
         no.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         no.IsBack = true;
+        q.Nobutton = no;
     }
 }

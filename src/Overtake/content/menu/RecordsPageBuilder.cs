@@ -6,7 +6,7 @@ namespace Overtake.Content.Menu;
 /// <summary>The records page: the table of bests on the left, the chart of the last fifty runs on the right.</summary>
 internal static class RecordsPageBuilder
 {
-    private const int Rows = 9;
+    private const int Rows = 10;
 
     internal static void Build(SceneObject canvas)
     {
@@ -27,7 +27,7 @@ internal static class RecordsPageBuilder
             var t = new UiText[Rows];
             for (int r = 0; r < Rows; r++)
             {
-                float y = -82 - r * 50f;
+                float y = -78 - r * 40f;
                 t[r] = Label(table, heads[c] + r, UiAnchor.TopLeft, new Vector2(xs[c], y), new Vector2(c == 0 ? 250 : 130, 36), "", c == 0 ? 22f : 26f, color, c == 0 ? TextAlign.Left : TextAlign.Center);
                 t[r].RectTransform!.Pivot = c == 0 ? new Vector2(0f, 0.5f) : Centre;
             }
@@ -37,6 +37,10 @@ internal static class RecordsPageBuilder
         rp.Distancetexts = Column(1, Accent);
         rp.Cointexts = Column(2, Color.Hex(0xFFD23F));
         rp.Overtaketexts = Column(3, Color.White);
+        // Under the rows: the arrows through the table's pages, so every challenge can be read.
+        rp.Previouspagebutton = Pivot(Ui.Button(table, "Previouspage", UiAnchor.Bottom, new Vector2(-100, 34), new Vector2(48, 48), "", Color.White, rp.Previoustablepage, picture: MenuPictures.ArrowLeft), Centre);
+        rp.Nextpagebutton = Pivot(Ui.Button(table, "Nextpage", UiAnchor.Bottom, new Vector2(100, 34), new Vector2(48, 48), "", Color.White, rp.Nexttablepage, picture: MenuPictures.ArrowRight), Centre);
+        rp.Pagetext = Label(table, "Pagetext", UiAnchor.Bottom, new Vector2(0, 34), new Vector2(120, 36), "1 / 1", 22f, Muted);
 
         var chart = Box(page, "Chart", UiAnchor.Center, new Vector2(360, -40), new Vector2(540, 540), Panelcolor, 24f).Object;
         Label(chart, "Charttitle", UiAnchor.Top, new Vector2(0, -36), new Vector2(500, 34), "LAST 50 RUNS: DISTANCE", 24f);
@@ -58,6 +62,6 @@ internal static class RecordsPageBuilder
         rp.Dailytext = Label(chart, "Dailytext", UiAnchor.Bottom, new Vector2(0, 26), new Vector2(500, 28), "", 19f, Accent);
         rp.Emptytext = Label(chart, "Emptytext", UiAnchor.Center, new Vector2(0, 0), new Vector2(480, 36), "NO RUNS YET: GO DRIVE!", 26f, Muted);
 
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, rp.ShowSettingsnow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, rp.ShowSettingsnow, back: true);
     }
 }

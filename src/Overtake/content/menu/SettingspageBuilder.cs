@@ -49,6 +49,6 @@ internal static class SettingspageBuilder
 
         Button(page, "Optionsbutton", UiAnchor.Center, new Vector2(-186, -245), new Vector2(340, 64), "OPTIONS", Blue, sp.ShowOptionsnow, 28f);
         Button(page, "Recordsbutton", UiAnchor.Center, new Vector2(186, -245), new Vector2(340, 64), "RECORDS", Accent, sp.ShowRecordsnow, 28f);
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, sp.ShowMenunow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, sp.ShowMenunow, back: true);
     }
 }

@@ -19,6 +19,6 @@ internal static class StorepageBuilder
         Label(panel, "Hint", UiAnchor.Center, new Vector2(0, -50), new Vector2(640, 30), "Cars are bought with the coins you collect on the road.", 21f, Muted);
         Button(panel, "Garagebutton", UiAnchor.Bottom, new Vector2(0, 26), new Vector2(300, 72), "BACK TO GARAGE", Blue, st.Showupgradenow, 26f)
             .RectTransform!.Pivot = new Vector2(0.5f, 0f);
-        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, new Vector2(64, -58), 72f, MenuPictures.Back, Dark, st.Showupgradenow, back: true);
+        Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, st.Showupgradenow, back: true);
     }
 }
