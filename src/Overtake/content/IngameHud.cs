@@ -64,7 +64,8 @@ public static class IngameHud
         BuildPause(ui, canvases[6]);
         BuildLoading(ui, canvases[7]);
         var photo = ui.Object.AddComponent<Photomode>();
-        photo.Canvases = canvases;
+        // The readouts' canvas of its own as well: photo mode and the replay hide every one.
+        photo.Canvases = [.. canvases, readouts.Object];
         ui.Photo = photo;
         return ui;
     }
