@@ -290,6 +290,7 @@ internal sealed class DesktopHost : IDisposable
             _draw.End();
             stats?.EndGuiSection();
             if (frame == 1) Startclock.Mark("2d");
+            if (engine.Photos.Take()) SavePhoto(engine);
             if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
             Raylib.EndDrawing();
             engine.EndFrame();
@@ -357,6 +358,26 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(cap);
             _frameCap = cap;
         }
+    }
+
+    private readonly string _photoFolder = Photofiles.Folder();
+
+    /// <summary>
+    /// The game asked for a picture of this frame (a photo, the screenshot key): read back and written into the
+    /// player's pictures folder under a new name; a failure is one logged line and a notice, nothing more.
+    /// </summary>
+    private void SavePhoto(Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool saved = Photofiles.Save(_photoFolder, tmp =>
+        {
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, tmp);
+            Raylib.UnloadImage(image);
+            return ok;
+        }, engine.Clock(), out string path, out string problem);
+        _log.Line(saved ? $"Picture saved to {path}." : $"Picture not saved in '{_photoFolder}': {problem}.");
+        engine.Photos.Report(saved, path, problem);
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>

@@ -37,7 +37,7 @@ public static class Controlbindings
     /// </summary>
     private static readonly Key[] Reservedkeys =
     {
-        Key.F1, Key.F11, Key.Enter, Key.Tab, Key.Backspace, Key.Delete, Key.LeftControl, Key.Q, Key.E, Key.F, Key.Space,
+        Key.F1, Key.F11, Key.F12, Key.Enter, Key.Tab, Key.Backspace, Key.Delete, Key.LeftControl, Key.Q, Key.E, Key.F, Key.Space,
     };
 
     /// <summary>The pad's Back button opens the help and clears a slot.</summary>
