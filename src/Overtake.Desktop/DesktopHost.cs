@@ -70,7 +70,7 @@ internal sealed class DesktopHost : IDisposable
                 : "Cannot open a window: DISPLAY is not set (on Wayland the game needs XWayland).";
             return false;
         }
-        if (X11display.CanOpen(out var problem)) return true;
+        if (X11Display.CanOpen(out var problem)) return true;
         error = $"Cannot open a window: {problem}.";
         return false;
     }
@@ -148,7 +148,7 @@ internal sealed class DesktopHost : IDisposable
         }
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
-        Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Appicon.SetOnWindow(icon.GetAwaiter().GetResult());
         PlaceWindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
@@ -193,9 +193,9 @@ internal sealed class DesktopHost : IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         var mpos = Raylib.GetMonitorPosition(monitor);
         var screen = new WindowRect((int)mpos.X, (int)mpos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (screen.Width < Windowplacement.MinWidth || screen.Height < Windowplacement.MinHeight) return; // no monitor to measure
-        var work = X11workarea.TryGet(screen, out var area) ? area : screen;
-        var place = Windowplacement.Choose(work, Windowplacement.Load(_dataDir, _log));
+        if (screen.Width < WindowPlacement.MinWidth || screen.Height < WindowPlacement.MinHeight) return; // no monitor to measure
+        var work = X11WorkArea.TryGet(screen, out var area) ? area : screen;
+        var place = WindowPlacement.Choose(work, WindowPlacement.Load(_dataDir, _log));
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _placed = place;
@@ -208,8 +208,8 @@ internal sealed class DesktopHost : IDisposable
         if (!_window || _fullScreen || _placed is null || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
         var r = new WindowRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (r.Width < Windowplacement.MinWidth || r.Height < Windowplacement.MinHeight) return;
-        if (Directory.Exists(_dataDir)) Windowplacement.Save(_dataDir, r, _log);
+        if (r.Width < WindowPlacement.MinWidth || r.Height < WindowPlacement.MinHeight) return;
+        if (Directory.Exists(_dataDir)) WindowPlacement.Save(_dataDir, r, _log);
     }
 
     private WindowRect? _placed;
@@ -360,7 +360,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private readonly string _photoFolder = Photofiles.Folder();
+    private readonly string _photoFolder = PhotoFiles.Folder();
 
     /// <summary>
     /// The game asked for a picture of this frame (a photo, the screenshot key): read back and written into the
@@ -369,7 +369,7 @@ internal sealed class DesktopHost : IDisposable
     private void SavePhoto(Engine engine)
     {
         Rlgl.DrawRenderBatchActive();
-        bool saved = Photofiles.Save(_photoFolder, tmp =>
+        bool saved = PhotoFiles.Save(_photoFolder, tmp =>
         {
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, tmp);
@@ -391,13 +391,13 @@ internal sealed class DesktopHost : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Encoded in memory and written by the game itself: Raylib's own file write does not see a write
             // that fails at the close (a full disk) and would leave an empty file reported as saved.
-            byte[]? png = Screenshotfile.Encode();
+            byte[]? png = ScreenshotFile.Encode();
             if (png is null)
             {
                 Console.Error.WriteLine($"Cannot write the screenshot '{path}': the picture could not be encoded.");
                 return false;
             }
-            Safefile.Write(full, png, Screenshotfile.TempPath(full));
+            SafeFile.Write(full, png, ScreenshotFile.TempPath(full));
             _log.Line($"Screenshot saved to {full}.");
             return true;
         }

@@ -72,7 +72,7 @@ public sealed class Engine
     public GameRandom Random { get; }
 
     /// <summary>Pictures of the screen the game has asked for, and how the host's last one went.</summary>
-    public Photorequests Photos { get; } = new();
+    public PhotoRequests Photos { get; } = new();
 
     /// <summary>The host's clock (UTC); tests set it to a date of their choosing.</summary>
     public Func<DateTime> Clock { get; set; }

@@ -56,11 +56,11 @@ public static class Rng
 public static class Screenshots
 {
     public static void Request() => Current.Engine.Photos.Request();
-    public static Photorequests Requests => Current.Engine.Photos;
+    public static PhotoRequests Requests => Current.Engine.Photos;
 }
 
 /// <summary>The date and time of the host's clock, in UTC.</summary>
-public static class Wallclock
+public static class WallClock
 {
     public static DateTime UtcNow => Current.Engine.Clock();
 }

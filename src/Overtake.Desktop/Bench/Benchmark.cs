@@ -116,12 +116,12 @@ internal static class Benchmark
             return Program.ExitUsage;
         }
         // What the call names is checked before anything runs, as the game checks its own command line.
-        if (outFile is not null && !Screenshotfile.CanWrite(outFile, p => p + Safefile.TempSuffix, "figures", out var outError))
+        if (outFile is not null && !ScreenshotFile.CanWrite(outFile, p => p + SafeFile.TempSuffix, "figures", out var outError))
         {
             Console.Error.WriteLine(outError);
             return Program.ExitUsage;
         }
-        if (shot is not null && !Screenshotfile.CanWrite(shot, out var shotError))
+        if (shot is not null && !ScreenshotFile.CanWrite(shot, out var shotError))
         {
             Console.Error.WriteLine(shotError);
             return Program.ExitUsage;
@@ -168,7 +168,7 @@ internal static class Benchmark
                     }
                     json.WriteEndObject();
                 }
-                Safefile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
+                SafeFile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -445,9 +445,9 @@ internal static class Benchmark
             {
                 try
                 {
-                    var png = Screenshotfile.Encode() ?? throw new IOException("the picture could not be encoded");
+                    var png = ScreenshotFile.Encode() ?? throw new IOException("the picture could not be encoded");
                     var full = Path.GetFullPath(shot);
-                    Safefile.Write(full, png, Screenshotfile.TempPath(full));
+                    SafeFile.Write(full, png, ScreenshotFile.TempPath(full));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -4,10 +4,10 @@ namespace Overtake.Platform;
 
 /// <summary>
 /// Pictures of the screen the game asks for (a photo, the screenshot key) and what became of them. The game only
-/// asks; the host takes the finished frame after drawing it, writes it (<see cref="Photofiles.Save"/>) and
+/// asks; the host takes the finished frame after drawing it, writes it (<see cref="PhotoFiles.Save"/>) and
 /// reports back, and the game shows the report.
 /// </summary>
-public sealed class Photorequests
+public sealed class PhotoRequests
 {
     /// <summary>A picture of this frame is wanted.</summary>
     public bool Pending { get; private set; }
@@ -42,7 +42,7 @@ public sealed class Photorequests
 /// Where the player's pictures go and how one is written: into the pictures folder's "Overtake", through a
 /// temporary file renamed to a name of its own, never over a file that is there already.
 /// </summary>
-public static class Photofiles
+public static class PhotoFiles
 {
     /// <summary>
     /// $XDG_PICTURES_DIR/Overtake (when set to a full path) or ~/Pictures/Overtake on Linux; the user's Pictures
@@ -109,7 +109,7 @@ public static class Photofiles
                 {
                     continue; // taken between the look and the move
                 }
-                Unixfiles.SyncFolder(folder);
+                UnixFiles.SyncFolder(folder);
                 path = candidate;
                 return true;
             }

@@ -4,7 +4,7 @@ namespace Overtake.Frontend;
 
 /// <summary>
 /// Today's road: one run a day that is the same for every player, because everything random in it comes from
-/// the date. The day is the host clock's UTC date (<see cref="Wallclock"/>), taken when the player picks the
+/// the date. The day is the host clock's UTC date (<see cref="WallClock"/>), taken when the player picks the
 /// road, so a run across midnight stays on its day. The seed picks the time of day and the traffic's direction,
 /// and the run's random source starts from it, so the traffic repeats for the same inputs. Each day keeps its
 /// own records (mode "Daily20270103") and its own ghost.
@@ -28,7 +28,7 @@ public static class Dailyroad
     /// <summary>The day of the daily road set up, or today's when none is.</summary>
     public static DateOnly Day => State.Chosen ? State.Day : Today;
 
-    public static DateOnly Today => DateOnly.FromDateTime(Wallclock.UtcNow);
+    public static DateOnly Today => DateOnly.FromDateTime(WallClock.UtcNow);
 
     /// <summary>
     /// The seed of a day: its number since 2000-01-01 through a 32-bit mixing function (MurmurHash3's finaliser),

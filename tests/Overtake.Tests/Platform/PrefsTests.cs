@@ -277,7 +277,7 @@ public sealed class PrefsTests : IDisposable
         store.SyncFolder = dir => { order.Add("sync " + dir); return true; };
         store.SetInt("Cash", 1);
         Assert.Equal(new[] { "rename", "sync " + _dir }, order);
-        if (OperatingSystem.IsLinux()) Assert.True(Unixfiles.SyncFolder(_dir));
+        if (OperatingSystem.IsLinux()) Assert.True(UnixFiles.SyncFolder(_dir));
     }
 
     [Fact]

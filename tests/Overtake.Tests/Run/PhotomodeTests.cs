@@ -10,7 +10,7 @@ public sealed class PhotomodeTests
     {
         var photos = game.Engine.Photos;
         Assert.True(photos.Take());
-        bool saved = Photofiles.Save(folder, tmp => { File.WriteAllBytes(tmp, new byte[] { 0x89, 0x50, 0x4E, 0x47 }); return true; },
+        bool saved = PhotoFiles.Save(folder, tmp => { File.WriteAllBytes(tmp, new byte[] { 0x89, 0x50, 0x4E, 0x47 }); return true; },
             game.Engine.Clock(), out string path, out string problem);
         photos.Report(saved, path, problem);
     }

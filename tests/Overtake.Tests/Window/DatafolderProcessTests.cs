@@ -44,10 +44,10 @@ public sealed class DatafolderProcessTests : IDisposable
         {
             var info = new FileInfo(path);
             string name = Path.GetFileName(path);
-            var kind = Unixfiles.KindOf(path, followLinks: false);
+            var kind = UnixFiles.KindOf(path, followLinks: false);
             if (info.LinkTarget is { } target) all[name] = "link to " + target;
             else if (Directory.Exists(path)) all[name] = "folder";
-            else if (kind == Unixfiles.Kind.Other) all[name] = "pipe or device"; // reading it could block
+            else if (kind == UnixFiles.Kind.Other) all[name] = "pipe or device"; // reading it could block
             else
             {
                 try { all[name] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))); }

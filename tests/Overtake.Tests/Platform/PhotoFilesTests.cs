@@ -1,7 +1,7 @@
 namespace Overtake.Tests.Platform;
 
 /// <summary>Pictures go into the player's pictures folder through a temporary file, each under a new name.</summary>
-public sealed class PhotofilesTests : IDisposable
+public sealed class PhotoFilesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "overtake-photos-" + Guid.NewGuid().ToString("N"));
     private static readonly DateTime At = new(2027, 1, 3, 1, 34, 12, DateTimeKind.Utc);
@@ -12,7 +12,7 @@ public sealed class PhotofilesTests : IDisposable
     }
 
     private bool Save(byte content, out string path, out string problem) =>
-        Photofiles.Save(_dir, tmp => { File.WriteAllBytes(tmp, new[] { content }); return true; }, At, out path, out problem);
+        PhotoFiles.Save(_dir, tmp => { File.WriteAllBytes(tmp, new[] { content }); return true; }, At, out path, out problem);
 
     [Fact]
     public void Each_picture_gets_a_new_name_and_no_file_is_ever_written_over()
@@ -35,11 +35,11 @@ public sealed class PhotofilesTests : IDisposable
     [Fact]
     public void A_failure_is_one_line_and_leaves_nothing_behind()
     {
-        Assert.False(Photofiles.Save(_dir, tmp => { File.WriteAllBytes(tmp, new byte[] { 9 }); return false; }, At, out _, out string problem));
+        Assert.False(PhotoFiles.Save(_dir, tmp => { File.WriteAllBytes(tmp, new byte[] { 9 }); return false; }, At, out _, out string problem));
         Assert.Equal("the picture could not be written", problem);
         Assert.Empty(Directory.GetFiles(_dir));
 
-        Assert.False(Photofiles.Save(_dir, _ => throw new IOException("No space left on device"), At, out string path, out problem));
+        Assert.False(PhotoFiles.Save(_dir, _ => throw new IOException("No space left on device"), At, out string path, out problem));
         Assert.Equal("", path);
         Assert.Equal("No space left on device", problem);
         Assert.Empty(Directory.GetFiles(_dir));
@@ -47,7 +47,7 @@ public sealed class PhotofilesTests : IDisposable
         // A file where the folder should be.
         string blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "x");
-        Assert.False(Photofiles.Save(blocked, tmp => true, At, out _, out problem));
+        Assert.False(PhotoFiles.Save(blocked, tmp => true, At, out _, out problem));
         Assert.NotEqual("", problem);
     }
 
@@ -59,7 +59,7 @@ public sealed class PhotofilesTests : IDisposable
     [InlineData(DataFolder.OsKind.Windows, null, "/win/Pictures", "/win/Pictures/Overtake")]
     public void The_pictures_folder_follows_the_platform(DataFolder.OsKind os, string? xdg, string pictures, string expected)
     {
-        string got = Photofiles.Folder(os, name => name == "XDG_PICTURES_DIR" ? xdg : null, "/home/sam", pictures);
+        string got = PhotoFiles.Folder(os, name => name == "XDG_PICTURES_DIR" ? xdg : null, "/home/sam", pictures);
         Assert.Equal(expected, got.Replace('\\', '/'));
     }
 }
