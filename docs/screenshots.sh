@@ -42,7 +42,7 @@ shoot() {
     # A shot may start with savings: CASH=N puts N coins in the profile first.
     if [[ -n ${cash:-} ]]; then sed -i "s/\"CarsTotalcash\": [0-9]*/\"CarsTotalcash\": $cash/" "$data/prefs.json"; fi
     { printf 'overtake-input 1\nseed %s\nscene %s\nframe-time %s\n' "${seed:-7}" "${scene:-Menu}" "$dt"; printf '%s\n' "${lines[@]}"; } > "$work/$name.txt"
-    dotnet "$dll" --data-dir "$data" ${remote:+--remote-config "$remote"} --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
+    dotnet "$dll" --data-dir "$data" ${remote:+--remote-config "$remote"} ${race:+--race} --replay "$work/$name.txt" --screenshot "$into/$name.png" --frames "$frames" >/dev/null 2>"$work/$name.err" || { cat "$work/$name.err" | grep -v ALSA >&2; exit 1; }
     echo "$into/$name.png"
 }
 
@@ -107,11 +107,13 @@ shot_race_won() {
     click 640 $garage_play; click 670 $garage_play; keys=$(( 1 << bit[LeftShift] )); hold 700 W
     cash=25000 shoot race-won-bought-car 4150
 }
+# Straight into a race, steering into the rival's lane at the start: it turns see-through where the cars overlap.
+shot_rival_overlap() { start; hold 1 W; hold 270 Right; seed=7 scene=Ingame race=1 shoot race-rival-overlap 314; }
 # Straight into a day run: passing under a sign gantry, and a high bridge ahead.
 shot_gantry() { start; frame 1; seed=1 scene=Ingame shoot run-under-gantry 610; }
 shot_bridge() { start; frame 1; seed=4 scene=Ingame shoot run-bridge-ahead 1000; }
 # The motorbike's yard: flat out, then the rear brake's puffs.
 shot_bikeyard() { start; hold 5 W; keys=0; hold 240 Space; seed=7 scene=Bikeyard shoot bikeyard-braking 262; }
 
-all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump crash_shove crash_glass results race_won gantry bridge bikeyard ghost daily_records photo_mode crash_replay)
+all=(main_menu mode_page daynight garage settings options records profile opponent_search day_oneway night_twoway incar incar_turn jump crash_shove crash_glass results race_won rival_overlap gantry bridge bikeyard ghost daily_records photo_mode crash_replay)
 for s in "${@:-${all[@]}}"; do "shot_$s"; done
