@@ -70,7 +70,7 @@ internal sealed class DesktopHost : IDisposable
                 : "Cannot open a window: DISPLAY is not set (on Wayland the game needs XWayland).";
             return false;
         }
-        if (X11display.CanOpen(out var problem)) return true;
+        if (X11Display.CanOpen(out var problem)) return true;
         error = $"Cannot open a window: {problem}.";
         return false;
     }
@@ -153,7 +153,7 @@ internal sealed class DesktopHost : IDisposable
         }
         _window = true;
         Raylib.SetExitKey(KeyboardKey.Null);     // Escape belongs to the game
-        Raylib.SetWindowMinSize(Windowplacement.MinWidth, Windowplacement.MinHeight);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Appicon.SetOnWindow(icon.GetAwaiter().GetResult());
         PlaceWindow();
         if (stopAfter is null) Raylib.SetTargetFPS(60);
@@ -198,9 +198,9 @@ internal sealed class DesktopHost : IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         var mpos = Raylib.GetMonitorPosition(monitor);
         var screen = new WindowRect((int)mpos.X, (int)mpos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (screen.Width < Windowplacement.MinWidth || screen.Height < Windowplacement.MinHeight) return; // no monitor to measure
-        var work = X11workarea.TryGet(screen, out var area) ? area : screen;
-        var place = Windowplacement.Choose(work, Windowplacement.Load(_dataDir, _log));
+        if (screen.Width < WindowPlacement.MinWidth || screen.Height < WindowPlacement.MinHeight) return; // no monitor to measure
+        var work = X11WorkArea.TryGet(screen, out var area) ? area : screen;
+        var place = WindowPlacement.Choose(work, WindowPlacement.Load(_dataDir, _log));
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _placed = place;
@@ -213,8 +213,8 @@ internal sealed class DesktopHost : IDisposable
         if (!_window || _fullScreen || _placed is null || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
         var r = new WindowRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (r.Width < Windowplacement.MinWidth || r.Height < Windowplacement.MinHeight) return;
-        if (Directory.Exists(_dataDir)) Windowplacement.Save(_dataDir, r, _log);
+        if (r.Width < WindowPlacement.MinWidth || r.Height < WindowPlacement.MinHeight) return;
+        if (Directory.Exists(_dataDir)) WindowPlacement.Save(_dataDir, r, _log);
     }
 
     private WindowRect? _placed;
@@ -295,6 +295,7 @@ internal sealed class DesktopHost : IDisposable
             _draw.End();
             stats?.EndGuiSection();
             if (frame == 1) Startclock.Mark("2d");
+            if (engine.Photos.Take()) SavePhoto(engine);
             if (capturing && frame == stopAfter && !SaveScreenshot(_options.Screenshot!)) exit = Program.ExitFailure;
             Raylib.EndDrawing();
             engine.EndFrame();
@@ -364,6 +365,26 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    private readonly string _photoFolder = PhotoFiles.Folder();
+
+    /// <summary>
+    /// The game asked for a picture of this frame (a photo, the screenshot key): read back and written into the
+    /// player's pictures folder under a new name; a failure is one logged line and a notice, nothing more.
+    /// </summary>
+    private void SavePhoto(Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool saved = PhotoFiles.Save(_photoFolder, tmp =>
+        {
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, tmp);
+            Raylib.UnloadImage(image);
+            return ok;
+        }, engine.Clock(), out string path, out string problem);
+        _log.Line(saved ? $"Picture saved to {path}." : $"Picture not saved in '{_photoFolder}': {problem}.");
+        engine.Photos.Report(saved, path, problem);
+    }
+
     /// <summary>Reads the finished frame back and writes it as a PNG (via a temporary file, so no half picture is left).</summary>
     private bool SaveScreenshot(string path)
     {
@@ -375,13 +396,13 @@ internal sealed class DesktopHost : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Encoded in memory and written by the game itself: Raylib's own file write does not see a write
             // that fails at the close (a full disk) and would leave an empty file reported as saved.
-            byte[]? png = Screenshotfile.Encode();
+            byte[]? png = ScreenshotFile.Encode();
             if (png is null)
             {
                 Console.Error.WriteLine($"Cannot write the screenshot '{path}': the picture could not be encoded.");
                 return false;
             }
-            Safefile.Write(full, png, Screenshotfile.TempPath(full));
+            SafeFile.Write(full, png, ScreenshotFile.TempPath(full));
             _log.Line($"Screenshot saved to {full}.");
             return true;
         }

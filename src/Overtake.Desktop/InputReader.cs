@@ -14,7 +14,7 @@ namespace Overtake.Desktop;
 internal sealed class InputReader : IDisposable
 {
     // Raw presses from the display; null where the platform offers none.
-    private readonly X11quickclicks? _quick = X11quickclicks.TryOpen();
+    private readonly X11QuickClicks? _quick = X11QuickClicks.TryOpen();
 
     private static readonly (Key Key, RKey Raylib)[] KeyMap = BuildKeyMap();
 

@@ -211,7 +211,7 @@ internal sealed class InputReplay
     {
         error = null;
         // A pipe would block the start for ever and a device or a huge file fill the memory: refused at once.
-        if (Boundedfile.TryRead(path, MaxBytes, out byte[] bytes, out string problem) != Boundedfile.Outcome.Read)
+        if (BoundedFile.TryRead(path, MaxBytes, out byte[] bytes, out string problem) != BoundedFile.Outcome.Read)
         {
             error = $"Cannot read the recording '{path}': {problem}.";
             return null;

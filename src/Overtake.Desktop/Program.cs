@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Startclock.Mark("main");
-        if (args.Length > 0 && args[0] == Soundexport.Verb) return Soundexport.Run(args.AsSpan(1));
+        if (args.Length > 0 && args[0] == SoundExport.Verb) return SoundExport.Run(args.AsSpan(1));
         if (args.Length > 0 && args[0] == Appicon.Verb) return Appicon.Run(args.AsSpan(1));
         if (args.Length > 0 && args[0] == "bench") return Bench.Benchmark.Run(args[1..]);
         var options = DesktopOptions.Parse(args, out var error);
@@ -58,7 +58,7 @@ public static class Program
             return ExitUsage;
         }
 
-        if (options.Screenshot is not null && !Screenshotfile.CanWrite(options.Screenshot, out var screenshotError))
+        if (options.Screenshot is not null && !ScreenshotFile.CanWrite(options.Screenshot, out var screenshotError))
         {
             Console.Error.WriteLine(screenshotError);
             return ExitUsage;
@@ -79,38 +79,42 @@ public static class Program
         }
 
         var plan = DesktopHost.Plan(options, replay);
-        if (!TryOpenRecorder(options, plan, scene, out var recorder))
+        // The recording is checked now, with the rest of the command line, but opened only once this launch holds
+        // the data folder: a refused second launch must not truncate a recording the first one may be writing.
+        if (options.Record is not null && !ScreenshotFile.CanWrite(options.Record, RecordCheckPath, "recording", out var recordError))
         {
-            recorder?.Dispose();
+            Console.Error.WriteLine(recordError);
             return ExitUsage;
         }
 
+        InputRecorder? recorder = null;
         try
         {
             var dataDir = DataFolder.Resolve(options.DataDir);
             string? logPath = null;
             string? lockProblem = null;
-            Datalock? folderLock = null;
+            DataLock? folderLock = null;
             if (DataFolder.TryCreate(dataDir, out var problem))
             {
                 logPath = Path.Combine(dataDir, DataFolder.LogFileName);
                 // One launch at a time in a data folder, decided before any of its files is opened.
                 // Held (and disposed) below for the whole launch; none is made when the lock is not taken.
 #pragma warning disable CA2000
-                var taken = Datalock.TryAcquire(dataDir, out folderLock, out lockProblem);
+                var taken = DataLock.TryAcquire(dataDir, out folderLock, out lockProblem);
 #pragma warning restore CA2000
                 switch (taken)
                 {
-                    case Datalock.Outcome.HeldElsewhere:
+                    case DataLock.Outcome.HeldElsewhere:
                         Console.Error.WriteLine($"Overtake is already running with the data folder '{dataDir}' (another window, or one still closing); this launch stops so that neither loses what it saved.");
                         return ExitFailure;
-                    case Datalock.Outcome.Unavailable:
-                        lockProblem = $"The data folder's lock '{Path.Combine(dataDir, Datalock.FileName)}' cannot be taken ({lockProblem}); a second launch on this folder would not be noticed.";
+                    case DataLock.Outcome.Unavailable:
+                        lockProblem = $"The data folder's lock '{Path.Combine(dataDir, DataLock.FileName)}' cannot be taken ({lockProblem}); a second launch on this folder would not be noticed.";
                         break;
                 }
             }
             else Console.Error.WriteLine($"The data folder '{dataDir}' cannot be created ({problem}); nothing will be saved.");
             using var held = folderLock;
+            if (!TryOpenRecorder(options, plan, scene, out recorder)) return ExitUsage;
             using var log = new ConsoleFileLog(logPath);
             if (lockProblem is not null) log.Line(lockProblem);
 
@@ -124,6 +128,9 @@ public static class Program
             recorder?.Dispose();
         }
     }
+
+    /// <summary>Where the recording's early check tries a file of its own beside it.</summary>
+    private static string RecordCheckPath(string full) => full + ".check";
 
     private static bool TryOpenRecorder(DesktopOptions options, DesktopHost.LaunchPlan plan, string scene, out InputRecorder? recorder)
     {

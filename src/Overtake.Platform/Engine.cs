@@ -33,6 +33,7 @@ public sealed class Engine
     {
         Services = services;
         Random = new GameRandom(services.Seed);
+        Clock = services.UtcNow;
         Log = services.Log;
         Prefs = services.Prefs;
         Calls = new DelayedCalls(this);
@@ -69,6 +70,13 @@ public sealed class Engine
         Log.Line("Quit requested.");
     }
     public GameRandom Random { get; }
+
+    /// <summary>Pictures of the screen the game has asked for, and how the host's last one went.</summary>
+    public PhotoRequests Photos { get; } = new();
+
+    /// <summary>The host's clock (UTC); tests set it to a date of their choosing.</summary>
+    public Func<DateTime> Clock { get; set; }
+
     public ILog Log { get; }
     public IPrefsStore Prefs { get; }
     public InputState Input { get; }
@@ -625,4 +633,6 @@ public sealed class EngineServices
     /// by name; the game reads them when its content registers, so they reach its first scene.
     /// </summary>
     public IReadOnlyCollection<string> LaunchOptions { get; init; } = Array.Empty<string>();
+    /// <summary>The host's wall clock, in UTC: the one way the date reaches the game.</summary>
+    public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
 }

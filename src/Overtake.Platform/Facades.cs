@@ -52,6 +52,19 @@ public static class Rng
     public static float Range(float min, float max) => Current.Engine.Random.Range(min, max);
 }
 
+/// <summary>A picture of the screen as it is drawn this frame, which the host writes into the pictures folder.</summary>
+public static class Screenshots
+{
+    public static void Request() => Current.Engine.Photos.Request();
+    public static PhotoRequests Requests => Current.Engine.Photos;
+}
+
+/// <summary>The date and time of the host's clock, in UTC.</summary>
+public static class WallClock
+{
+    public static DateTime UtcNow => Current.Engine.Clock();
+}
+
 public static class GameLog
 {
     public static void Line(string text) => Current.Engine.Log.Line(text);
@@ -90,6 +103,9 @@ public static class Input
     public static bool GetPadDown(PadButton b) => State.GetPadDown(b);
     public static Vector2 MousePosition => State.MousePosition;
     public static bool GetMouseButtonDown(int b) => State.GetMouseButtonDown(b);
+    public static bool GetMouseButton(int b) => State.GetMouseButton(b);
+    /// <summary>The wheel's turn this frame (positive away from the player).</summary>
+    public static float MouseWheel => State.MouseWheel;
     public static Vector2 LeftStick => State.Current.LeftStick;
     /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
     public static bool WindowFocused => State.WindowFocused;

@@ -1,4 +1,9 @@
 // Tests reach into every part of the engine and the game.
+global using Overtake.Ads;
+global using Overtake.Bike;
+global using Overtake.Content;
+global using Overtake.Devtools;
+global using Overtake.Frontend;
 global using Overtake.Platform;
 global using Overtake.Platform.Ads;
 global using Overtake.Platform.Anim;
@@ -6,13 +11,8 @@ global using Overtake.Platform.Audio;
 global using Overtake.Platform.Dynamics;
 global using Overtake.Platform.Render;
 global using Overtake.Platform.UI;
-global using Overtake.Ads;
-global using Overtake.Bike;
-global using Overtake.Content;
-global using Overtake.Frontend;
 global using Overtake.Rival;
 global using Overtake.Run;
+global using Overtake.Tests.Support;
 global using Overtake.Util;
 global using Overtake.World;
-global using Overtake.Devtools;
-global using Overtake.Tests.Support;

@@ -30,10 +30,11 @@ internal static class Benchmark
 
     public const string Usage =
         """
-        Usage: Overtake bench [--out FILE] [--start [--runs N] [--exe PATH]] [--soak [--minutes M]]
+        Usage: Overtake bench [--out FILE] [--ghost] [--start [--runs N] [--exe PATH]] [--soak [--minutes M]]
 
           --out FILE      also write the figures as JSON to FILE
           --screenshot F  save the measured run's last frame as a PNG
+          --ghost         the measured run drives with the ghost of a best run (the same run, one lane over)
           --start         only the start's figures: first frame and peak memory against a bare Raylib
                           program, and the longest frame of the first minute
           --runs N        launches of each for the start's figures (default 7)
@@ -46,7 +47,7 @@ internal static class Benchmark
     {
         string? outFile = null;
         string? shot = null;
-        bool soak = false;
+        bool soak = false, ghost = false;
         bool startOnly = false;
         int runs = 7;
         string exe = Environment.ProcessPath ?? "Overtake";
@@ -85,6 +86,9 @@ internal static class Benchmark
                 case "--soak":
                     soak = true;
                     break;
+                case "--ghost":
+                    ghost = true;
+                    break;
                 case "--minutes" when i + 1 < args.Count &&
                                       float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float m) && m > 0f && m <= 600f:
                     minutes = m;
@@ -112,12 +116,12 @@ internal static class Benchmark
             return Program.ExitUsage;
         }
         // What the call names is checked before anything runs, as the game checks its own command line.
-        if (outFile is not null && !Screenshotfile.CanWrite(outFile, p => p + Safefile.TempSuffix, "figures", out var outError))
+        if (outFile is not null && !ScreenshotFile.CanWrite(outFile, p => p + SafeFile.TempSuffix, "figures", out var outError))
         {
             Console.Error.WriteLine(outError);
             return Program.ExitUsage;
         }
-        if (shot is not null && !Screenshotfile.CanWrite(shot, out var shotError))
+        if (shot is not null && !ScreenshotFile.CanWrite(shot, out var shotError))
         {
             Console.Error.WriteLine(shotError);
             return Program.ExitUsage;
@@ -138,7 +142,7 @@ internal static class Benchmark
         }
         else
         {
-            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot);
+            exit = soak ? RunSoak(minutes ?? 30f, figures) : Measure(figures, shot, ghost);
             if (!soak)
             {
                 // Child processes, once this one's window is closed (its own first frame is timed from its start).
@@ -164,7 +168,7 @@ internal static class Benchmark
                     }
                     json.WriteEndObject();
                 }
-                Safefile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
+                SafeFile.Write(Path.GetFullPath(outFile), stream.GetBuffer().AsSpan(0, (int)stream.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -183,8 +187,9 @@ internal static class Benchmark
 
     // ------------------------------------------------------------------ the measured run
 
-    private static int Measure(List<(string, double, string)> figures, string? shot)
+    private static int Measure(List<(string, double, string)> figures, string? shot, bool ghost)
     {
+        string? track = ghost ? Ghostrun() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);   // no vertical sync
         Raylib.InitWindow(Width, Height, "Overtake bench");
@@ -222,7 +227,7 @@ internal static class Benchmark
             engine.MakeCurrent();
             Program.RegisterScenes(engine);
             window = new Window(engine, renderer, draw);
-            StartRun(engine);
+            StartRun(engine, track);
             while (engine.Time.Time < RunStart)
             {
                 engine.Tick(0.02f, default);
@@ -276,7 +281,7 @@ internal static class Benchmark
             int triangles = renderer.LastTriangles, calls = renderer.LastDrawCalls;
 
             // The same run headless.
-            var headless = Headless();
+            var headless = Headless(track);
 
             double bareMs = Median(bare), runMs = Median(run);
             Print(figures, "frame_ms_bare", bareMs, "ms");
@@ -303,6 +308,7 @@ internal static class Benchmark
             Print(figures, "vehicles_driving", headless.Vehicles, "vehicles");
             Print(figures, "vehicles_made", headless.Made, "vehicles");
             Print(figures, "exceptions", exceptions + headless.Exceptions, "exceptions");
+            Print(figures, "ghost", ghost ? 1 : 0, "on");
             if (window.Failed is not null)
             {
                 Console.Error.WriteLine(window.Failed);
@@ -321,23 +327,44 @@ internal static class Benchmark
     /// <summary>The measured run's mode: an endless run at night with two-way traffic.</summary>
     private static readonly string[] RunOptions = { Launchoptions.Night, Launchoptions.Twoway };
 
-    /// <summary>With the autopilot boosting under a shield: the measured run's set-up, in an engine made with <see cref="RunOptions"/>.</summary>
-    private static void StartRun(Engine engine)
+    /// <summary>
+    /// With the autopilot boosting under a shield: the measured run's set-up, in an engine made with <see cref="RunOptions"/>;
+    /// with a best run's track, its ghost drives along.
+    /// </summary>
+    private static void StartRun(Engine engine, string? ghosttrack)
     {
+        if (ghosttrack is not null) engine.DataFile(Ghosttrack.Filename("Nighttwoway")).SetString(Ghosttrack.Key, ghosttrack);
         engine.LoadSceneNow(IngameScene.Name);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Shield = true;
         pilot.Boost = true;
     }
 
-    private readonly record struct HeadlessFigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
-
-    /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
-    private static HeadlessFigures Headless()
+    /// <summary>
+    /// A best run for the measured run's ghost: the same run played headless past the measured half minute,
+    /// moved one lane to the right so that the see-through copy drives beside the car in view.
+    /// </summary>
+    private static string Ghostrun()
     {
         var host = new HeadlessHost(Seed, frameTime: 0.02f, launchOptions: RunOptions);
         GameContent.Register(host.Engine);
-        StartRun(host.Engine);
+        StartRun(host.Engine, null);
+        while (host.Engine.Time.Time < RunStart + 60f) host.Step();
+        var track = UIcontrol.Obj!.Ghost!.Recording;
+        for (int i = 0; i < track.Count; i++) track.X[i] += 3.5f;
+        track.Distance = int.MaxValue;
+        track.Mode = "Nighttwoway";
+        return track.Encode();
+    }
+
+    private readonly record struct HeadlessFigures(double Speed, double StepUs, double Alloc, int Vehicles, int Made, int Exceptions);
+
+    /// <summary>The measured run with no window: simulated seconds per wall second up to minute 7 and a half.</summary>
+    private static HeadlessFigures Headless(string? ghosttrack)
+    {
+        var host = new HeadlessHost(Seed, frameTime: 0.02f, launchOptions: RunOptions);
+        GameContent.Register(host.Engine);
+        StartRun(host.Engine, ghosttrack);
         var clock = Stopwatch.StartNew();
         var steps = new List<double>(100000);
         long allocated = 0;
@@ -418,9 +445,9 @@ internal static class Benchmark
             {
                 try
                 {
-                    var png = Screenshotfile.Encode() ?? throw new IOException("the picture could not be encoded");
+                    var png = ScreenshotFile.Encode() ?? throw new IOException("the picture could not be encoded");
                     var full = Path.GetFullPath(shot);
-                    Safefile.Write(full, png, Screenshotfile.TempPath(full));
+                    SafeFile.Write(full, png, ScreenshotFile.TempPath(full));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -27,15 +27,15 @@ public sealed class RemoteConfigFile : IRemoteConfigSource
     {
         // The one bounded reader: a pipe or a device is refused at once, and the data folder's own file is never
         // read through a link planted at its name.
-        var outcome = Boundedfile.TryRead(Path, MaxBytes, out byte[] bytes, out string problem, followLinks: NamedByUser);
+        var outcome = BoundedFile.TryRead(Path, MaxBytes, out byte[] bytes, out string problem, followLinks: NamedByUser);
         switch (outcome)
         {
-            case Boundedfile.Outcome.Read:
+            case BoundedFile.Outcome.Read:
                 break;
-            case Boundedfile.Outcome.Missing:
+            case BoundedFile.Outcome.Missing:
                 if (NamedByUser) log.Line($"Remote configuration '{Path}' does not exist; running without it.");
                 return null;
-            case Boundedfile.Outcome.TooLarge:
+            case BoundedFile.Outcome.TooLarge:
                 log.Line($"Remote configuration '{Path}' is larger than {MaxBytes / 1024} KiB; it is ignored.");
                 return null;
             default:
@@ -60,9 +60,9 @@ public sealed class RemoteConfigFile : IRemoteConfigSource
     /// </summary>
     public static string? CheckNamed(string path)
     {
-        var outcome = Boundedfile.TryRead(path, MaxBytes, out _, out string problem);
-        if (outcome == Boundedfile.Outcome.Read) return null;
-        if (outcome == Boundedfile.Outcome.TooLarge) problem = $"it is larger than {MaxBytes / 1024} KiB";
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out _, out string problem);
+        if (outcome == BoundedFile.Outcome.Read) return null;
+        if (outcome == BoundedFile.Outcome.TooLarge) problem = $"it is larger than {MaxBytes / 1024} KiB";
         return $"Cannot read the remote configuration '{path}': {problem}.";
     }
 }

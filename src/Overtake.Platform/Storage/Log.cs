@@ -53,11 +53,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private void Open()
     {
-        if (Unixfiles.Native)
+        if (UnixFiles.Native)
         {
             // The stream below takes the handle over (and it is disposed when the stream cannot be made).
 #pragma warning disable CA2000
-            var handle = Unixfiles.OpenForAppending(_path!, out string? problem);
+            var handle = UnixFiles.OpenForAppending(_path!, out string? problem);
 #pragma warning restore CA2000
             if (handle is null)
             {

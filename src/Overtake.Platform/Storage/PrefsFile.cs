@@ -75,7 +75,7 @@ public sealed class FilePrefsStore : IPrefsStore
     internal Action<string, string> ReplaceFile { get; set; } = (from, to) => File.Move(from, to, overwrite: true);
 
     /// <summary>Syncs the folder after a rename; tests swap it to see that it runs.</summary>
-    internal Func<string, bool> SyncFolder { get; set; } = Unixfiles.SyncFolder;
+    internal Func<string, bool> SyncFolder { get; set; } = UnixFiles.SyncFolder;
 
     /// <summary>Clock for the name of a moved-aside file.</summary>
     internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -136,14 +136,14 @@ public sealed class FilePrefsStore : IPrefsStore
         }
 
         // A link at the name is refused, not read through: the store reads and writes inside its folder only.
-        var outcome = Boundedfile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string reason, followLinks: false);
+        var outcome = BoundedFile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string reason, followLinks: false);
         switch (outcome)
         {
-            case Boundedfile.Outcome.Missing:
+            case BoundedFile.Outcome.Missing:
                 return; // first start: defaults
-            case Boundedfile.Outcome.TooLarge:
-            case Boundedfile.Outcome.NotAFile:
-            case Boundedfile.Outcome.Failed:
+            case BoundedFile.Outcome.TooLarge:
+            case BoundedFile.Outcome.NotAFile:
+            case BoundedFile.Outcome.Failed:
                 // Moved rather than left, or the first write would rename a new file over it.
                 MoveAside(reason);
                 return;
@@ -271,7 +271,7 @@ public sealed class FilePrefsStore : IPrefsStore
         try
         {
             // Made anew and exclusively: a link planted at the temporary name is removed, never written through.
-            using (var fs = Safefile.CreateTemp(TempPath, out string? aside))
+            using (var fs = SafeFile.CreateTemp(TempPath, out string? aside))
             {
                 if (aside is not null)
                     _log.Line($"{_label}: a folder stood at the temporary file's name '{Path.GetFileName(TempPath)}' and blocked every save; moved aside to '{Path.GetFileName(aside)}'.");
@@ -284,7 +284,7 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Line($"{_label} could not be saved to '{FilePath}' ({Messages.Clause(e.Message)}); the change is kept for this session only.");
-            Safefile.Discard(TempPath);
+            SafeFile.Discard(TempPath);
         }
     }
 

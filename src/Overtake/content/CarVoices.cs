@@ -28,8 +28,13 @@ internal static class CarVoices
 
     private static (float, float, float) Vowel(char c) => c switch
     {
-        'a' => VowelTable[0], 'e' => VowelTable[1], 'i' => VowelTable[2], 'o' => VowelTable[3],
-        'u' => VowelTable[4], 'y' => VowelTable[5], _ => VowelTable[6],
+        'a' => VowelTable[0],
+        'e' => VowelTable[1],
+        'i' => VowelTable[2],
+        'o' => VowelTable[3],
+        'u' => VowelTable[4],
+        'y' => VowelTable[5],
+        _ => VowelTable[6],
     };
 
     public static AudioClip[] Make()

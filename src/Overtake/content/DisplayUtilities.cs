@@ -7,11 +7,13 @@ public static class DisplayUtilities
 {
     public const string FpscountName = "Fpscount";
     public const string FullScreenName = "FullScreenController";
+    public const string PhotonoticeName = "Photonotice";
 
     public static void Build()
     {
         new SceneObject(FpscountName).AddComponent<Fpscount>();
         new SceneObject(FullScreenName).AddComponent<FullScreenController>();
+        new SceneObject(PhotonoticeName).AddComponent<Photonotice>();
     }
 
     /// <summary>

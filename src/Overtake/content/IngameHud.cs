@@ -49,15 +49,24 @@ public static class IngameHud
         ui.Look.Playbgaudiosource = music;
         ui.Look.Allclips = new[] { HudSounds.Music, HudSounds.Resultsjingle };
 
-        var readouts = BuildDriving(ui, Ui.Canvas("HUD", 0));
-        BuildOverlay(ui, Ui.Canvas("Missionhud", 1));
-        BuildCountdown(ui, Ui.Canvas("Countdown", 2));
-        BuildGlass(ui, Ui.Canvas("Glass", 3));
+        SceneObject[] canvases =
+        {
+            Ui.Canvas("HUD", 0), Ui.Canvas("Missionhud", 1), Ui.Canvas("Countdown", 2), Ui.Canvas("Glass", 3),
+            Ui.Canvas("Resumepage", 10), Ui.Canvas("Resultspage", 11), Ui.Canvas("Pausepage", 12), Ui.Canvas("Loadingpage", 20),
+        };
+        var readouts = BuildDriving(ui, canvases[0]);
+        BuildOverlay(ui, canvases[1]);
+        BuildCountdown(ui, canvases[2]);
+        BuildGlass(ui, canvases[3]);
         readouts.Glass = ui.Pages.Glasseffectimage;
-        BuildResume(ui, Ui.Canvas("Resumepage", 10));
-        BuildResults(ui, Ui.Canvas("Resultspage", 11));
-        BuildPause(ui, Ui.Canvas("Pausepage", 12));
-        BuildLoading(ui, Ui.Canvas("Loadingpage", 20));
+        BuildResume(ui, canvases[4]);
+        BuildResults(ui, canvases[5]);
+        BuildPause(ui, canvases[6]);
+        BuildLoading(ui, canvases[7]);
+        var photo = ui.Object.AddComponent<Photomode>();
+        // The readouts' canvas of its own as well: photo mode and the replay hide every one.
+        photo.Canvases = [.. canvases, readouts.Object];
+        ui.Photo = photo;
         return ui;
     }
 
@@ -97,6 +106,17 @@ public static class IngameHud
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
         ui.Hud.Ingamecollectedcoins = Number(coins.Object, "Ingamecollectedcoins", UiAnchor.Left, new Vector2(62f, 0f), 5, 36f, Gold, alignRight: false);
         ui.Hud.Ingamecollectedcoins.Value = 0;
+
+        // Beside the coins: the ghost's line, shown only while the best run's ghost drives.
+        var ghost = Ui.Image(controls, "Ghostpanel", UiAnchor.TopLeft, new Vector2(214f, -122f), new Vector2(250f, 60f), PanelColor, cornerRadius: 14f);
+        Pivot(ghost, TopLeftPivot);
+        Ui.Text(ghost.Object, "Caption", UiAnchor.TopLeft, new Vector2(16f, -4f), new Vector2(220f, 20f), "YOUR BEST", 15f, Caption, TextAlign.Left)
+            .RectTransform!.Pivot = TopLeftPivot;
+        var gap = Ui.Text(ghost.Object, "Ghosttext", UiAnchor.BottomLeft, new Vector2(16f, 4f), new Vector2(224f, 34f), "0  AHEAD", 28f, Color.White, TextAlign.Left);
+        gap.RectTransform!.Pivot = new Vector2(0f, 0f);
+        ui.Hud.Ghosttext = gap;
+        ui.Hud.Ghostpanel = ghost.Object;
+        ghost.Object.SetActive(false);
 
         // Top right: pause, camera, and the scheme switch (one of the two is shown).
         var pause = IconButton(controls, "Pausebutton", UiAnchor.TopRight, new Vector2(-24f, -20f), 76f, HudPictures.Pause, ui.Showpauseset);
@@ -282,6 +302,12 @@ public static class IngameHud
         PageButton(card, "Homebutton", -212f, "HOME", Blue, ui.Homeclicked);
         PageButton(card, "Restartbutton", -296f, "RESTART", Amber, ui.Restartclicked);
         PageButton(card, "Moregamesbutton", -380f, "MORE GAMES", Slate, ui.Showmoregamesfunc);
+        // Photo mode: the camera button in the card's corner.
+        IconButton(card, "Photobutton", UiAnchor.TopRight, new Vector2(-18f, -18f), 64f, HudPictures.CameraIcon, ui.Showphotomode);
+        // The crash replay, while the resume offer waits behind the pause page.
+        var replay = IconButton(card, "Replaybutton", UiAnchor.TopLeft, new Vector2(82f, -18f), 64f, HudPictures.Resumeplay, ui.Showcrashreplay);
+        replay.Object.SetActive(false);
+        ui.Pausereplaybutton = replay.Object;
         page.SetActive(false);
         ui.Pages.Pauseset = page;
     }
@@ -350,6 +376,9 @@ public static class IngameHud
         var restart = PageButton(card, "Restartbutton", -422f, "RESTART", Blue, ui.Restartclicked);
         restart.RectTransform!.Position = new Vector2(-130f, -422f);
         restart.RectTransform.Size = new Vector2(240f, 66f);
+        var replay = IconButton(card, "Replaybutton", UiAnchor.TopRight, new Vector2(-18f, -18f), 60f, HudPictures.Resumeplay, ui.Showcrashreplay);
+        replay.Object.SetActive(false);
+        ui.Resultsreplaybutton = replay.Object;
         page.SetActive(false);
         ui.Pages.Levelcompleteset = page;
     }

@@ -21,8 +21,12 @@ public static class IngameScene
 
     private static void Build()
     {
+        // Before anything in the scene draws from the random source.
+        Dailyroad.Seedrun();
         RoadPieces.SetUpLayers();
         TrafficTemplates.ConfigureLayers();
+        var ghost = BuildGhost();
+        var replay = new SceneObject("Crashreplay").AddComponent<Crashreplay>();
         BuildSun();
         BuildSky(Menupage.Nightmode);
         BuildSpawners();
@@ -37,7 +41,14 @@ public static class IngameScene
         BuildRoad(RoadPieces.ThemeCount);
         AdsObjects.BuildIngame(ui);
         DisplayUtilities.Build();
+        ghost.Hud = ui.Hud;
+        ui.Ghost = ghost;
+        replay.Canvases = ui.Photo?.Canvases ?? Array.Empty<SceneObject>();
+        ui.Replay = replay;
     }
+
+    /// <summary>First of the scene, so that its physics step comes before the car's: it samples where the car's last step left it.</summary>
+    internal static Ghostcar BuildGhost() => new SceneObject("Ghostcar").AddComponent<Ghostcar>();
 
     internal static SceneObject BuildSun()
     {

@@ -33,6 +33,7 @@ public static class Bestruns
     /// <summary>The mode of the run the front end has set up.</summary>
     public static string Currentmode()
     {
+        if (Dailyroad.Chosen) return Dailyroad.Mode(Dailyroad.Day);
         if (Menupage.Missionmode) return "Challenge" + (UIcontrol.Missionnumber + 1).ToString(CultureInfo.InvariantCulture);
         if (Menupage.IsMultiplayer) return "Race";
         return (Menupage.Nightmode ? "Night" : "Day") + (Menupage.Checkistwoway ? "twoway" : "oneway");
@@ -46,6 +47,7 @@ public static class Bestruns
         "Nightoneway" => "NIGHT ONE-WAY",
         "Nighttwoway" => "NIGHT TWO-WAY",
         "Race" => "RACE",
+        _ when Dailyroad.Isdailymode(mode) => Dailyroad.Modename(mode),
         _ when mode.StartsWith("Challenge", StringComparison.Ordinal) => "CHALLENGE " + mode["Challenge".Length..],
         _ => mode.ToUpperInvariant(),
     };

@@ -21,6 +21,7 @@ public static class Gameoptions
     public const string QualityKey = "Quality";
     public const string PauseonfocuslossKey = "Pauseonfocusloss";
     public const string SpeedunitKey = "Speedunit";
+    public const string GhostKey = "Ghost";
 
     /// <summary>The frame caps offered, in the order the button steps through them; 0 is unlimited.</summary>
     public static readonly int[] Framecaps = { 30, 60, 120, 144, 0 };
@@ -134,6 +135,11 @@ public static class Gameoptions
     }
 
     public static string Speedcaption { get { Ensureloaded(); return Speedcaptions[V.Speedunit]; } }
+
+    /// <summary>The best run's ghost drives along in the next run of its mode (on unless switched off); read once a run.</summary>
+    public static bool Ghost => Readint(Store, GhostKey, 1, 0, 1) == 1;
+
+    public static void SetGhost(bool on) => Store.SetInt(GhostKey, on ? 1 : 0);
 
     // ---------------------------------------------------------------- writers (each applies and is stored at once)
 

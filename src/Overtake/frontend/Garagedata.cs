@@ -35,13 +35,19 @@ public static class Garagedata
             float rank = i / (float)(CarTemplates.Count - 1);
             float handling = m.Family switch
             {
-                CarTemplates.Family.Hatchback => 0.45f, CarTemplates.Family.Coupe => 0.55f, CarTemplates.Family.Sports => 0.72f,
-                CarTemplates.Family.Muscle => 0.5f, _ => 0.85f,
+                CarTemplates.Family.Hatchback => 0.45f,
+                CarTemplates.Family.Coupe => 0.55f,
+                CarTemplates.Family.Sports => 0.72f,
+                CarTemplates.Family.Muscle => 0.5f,
+                _ => 0.85f,
             };
             float power = m.Family switch
             {
-                CarTemplates.Family.Hatchback => 0.3f, CarTemplates.Family.Coupe => 0.45f, CarTemplates.Family.Sports => 0.6f,
-                CarTemplates.Family.Muscle => 0.85f, _ => 0.8f,
+                CarTemplates.Family.Hatchback => 0.3f,
+                CarTemplates.Family.Coupe => 0.45f,
+                CarTemplates.Family.Sports => 0.6f,
+                CarTemplates.Family.Muscle => 0.85f,
+                _ => 0.8f,
             };
             list[i] = new Upgradepage.Vehicles
             {

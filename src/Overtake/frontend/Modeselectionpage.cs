@@ -6,6 +6,9 @@ public class Modeselectionpage : Slidingpage
 {
     public static Modeselectionpage? Obj { get => Single<Modeselectionpage>.Get(); set => Single<Modeselectionpage>.Set(value); }
 
+    /// <summary>The daily road's line: today's date, the same road for everyone.</summary>
+    public UiText? Dailytext;
+
     protected override void OnCreate()
     {
         Obj = this;
@@ -19,6 +22,8 @@ public class Modeselectionpage : Slidingpage
         Menupage.Missionmode = false;
         Menupage.IsMultiplayer = false;
         Menupage.IsFromChallengespage = false;
+        Dailyroad.Clear();
+        if (Dailytext is not null) Dailytext.Text = Dailyroad.Datetext(Dailyroad.Today) + "   THE SAME ROAD FOR EVERYONE TODAY";
     }
 
     public void ModeselectionDown() => Slideout();
@@ -45,6 +50,14 @@ public class Modeselectionpage : Slidingpage
         if (a >= 41) Menupage.Nightmode = true;
         if (b >= 5) Menupage.Checkistwoway = true;
         Menupage.IsMultiplayer = true;
+        if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
+        ModeselectionDown();
+    }
+
+    /// <summary>Today's road: its time of day and direction come from the date, then the garage.</summary>
+    public void Dailyroadclick()
+    {
+        Dailyroad.Choose();
         if (Alive(Upgradepage.Obj)) Upgradepage.Obj!.Invoke(nameof(Upgradepage.Upgradeup), 0.5f);
         ModeselectionDown();
     }

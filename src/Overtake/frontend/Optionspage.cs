@@ -19,6 +19,7 @@ public class Optionspage : Slidingpage
     public UiText? Qualityvalue;
     public UiText? Pausefocusvalue;
     public UiText? Speedunitvalue;
+    public UiText? Ghostvalue;
 
 
     private const int VolumeStep = 10;
@@ -61,6 +62,7 @@ public class Optionspage : Slidingpage
     public void Effectsup() { Gameoptions.SetEffectsvolume(Gameoptions.Effectsvolume + VolumeStep); Refresh(); }
     public void Togglefullscreen() { Gameoptions.SetFullscreen(!Gameoptions.Fullscreen); Refresh(); }
     public void Togglevsync() { Gameoptions.SetVsync(!Gameoptions.Vsync); Refresh(); }
+    public void Toggleghost() { Gameoptions.SetGhost(!Gameoptions.Ghost); Refresh(); }
     public void Togglepausefocus() { Gameoptions.SetPauseonfocusloss(!Gameoptions.Pauseonfocusloss); Refresh(); }
 
     public void Nextframecap()
@@ -95,6 +97,7 @@ public class Optionspage : Slidingpage
         Set(Qualityvalue, Gameoptions.Quality.ToUpperInvariant());
         Set(Pausefocusvalue, Gameoptions.Pauseonfocusloss ? "ON" : "OFF");
         Set(Speedunitvalue, Gameoptions.Speedunits[Gameoptions.Speedunit]);
+        Set(Ghostvalue, Gameoptions.Ghost ? "ON" : "OFF");
     }
 
     private static void Set(UiText? t, string text)

@@ -21,6 +21,8 @@ public class Recordspage : Slidingpage
     public float Chartheight = 280f;
     public UiText? Charttext;
     public UiText? Emptytext;
+    /// <summary>Today's daily road: its bests, or a word that it has not been driven yet.</summary>
+    public UiText? Dailytext;
 
     /// <summary>The table shows its rows a page at a time: every mode and every challenge, a page of rows each.</summary>
     public int Tablepage;
@@ -107,9 +109,21 @@ public class Recordspage : Slidingpage
             bar.Color = run == last.Count - 1 ? Color.Hex(0xFF7A45) : Color.Hex(0x2F80ED);
         }
         if (Emptytext is not null) Emptytext.Object.SetActive(last.Count == 0);
+        Showdaily();
         if (Charttext is not null)
             Charttext.Text = last.Count == 0 ? ""
                 : string.Format(CultureInfo.InvariantCulture, "LONGEST {0}   LAST {1}   RUNS {2}", highest, last[^1], last.Count);
+    }
+
+    /// <summary>"DAILY ROAD 2027-01-03   820   14 COINS   9 OVERTAKES", or "NOT DRIVEN YET".</summary>
+    private void Showdaily()
+    {
+        if (Dailytext is null) return;
+        string mode = Dailyroad.Mode(Dailyroad.Today);
+        string name = Bestruns.Modename(mode);
+        Dailytext.Text = !Bestruns.Hasrecord(mode) ? name + "   NOT DRIVEN YET"
+            : string.Format(CultureInfo.InvariantCulture, "{0}   {1}   {2} COINS   {3} OVERTAKES", name,
+                Bestruns.Best(mode, Bestruns.Distance), Bestruns.Best(mode, Bestruns.Coins), Bestruns.Best(mode, Bestruns.Overtakes));
     }
 
     private static string Shown(int v) => v > 0 ? v.ToString(CultureInfo.InvariantCulture) : "-";

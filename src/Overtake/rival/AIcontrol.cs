@@ -9,29 +9,14 @@ namespace Overtake.Rival;
 /// arrival at the race checkpoint reported to the HUD. Nothing here reads the player: the rival drives the
 /// same race whatever the player does.
 /// </summary>
-public class AIcontrol : Behaviour
+public class AIcontrol : Driver<AIcontrol>
 {
     public enum Controltype { Keys = 0, Mobile = 1 }
 
     // ---- The single rival's statics, read by the HUD's race bar.
 
     public static AIcontrol? Obj { get => Single<AIcontrol>.Get(); set => Single<AIcontrol>.Set(value); }
-    /// <summary>Steering, −1 (towards −x) .. 1 (towards +x).</summary>
-    public static float Steerinput { get => Driving.Steerinput; set => Driving.Steerinput = value; }
-    public static bool Leftlean { get => Driving.Leftlean; set => Driving.Leftlean = value; }
-    public static bool Rightlean { get => Driving.Rightlean; set => Driving.Rightlean = value; }
-    /// <summary>Accelerating: set at the first run and again after each traffic hold.</summary>
-    public static bool Accel { get => Driving.Accel; set => Driving.Accel = value; }
-    /// <summary>A traffic hold is running (2 s after touching traffic).</summary>
-    public static bool Deaccel { get => Driving.Deaccel; set => Driving.Deaccel = value; }
-    /// <summary>A boost is on.</summary>
-    public static bool Boosterclicked { get => Driving.Boosterclicked; set => Driving.Boosterclicked = value; }
-    /// <summary>The rival's own intro flag, apart from the player's.</summary>
-    public static bool Intronow { get => Driving.Intronow; set => Driving.Intronow = value; }
-    public static int Collectedcoins { get => Driving.Collectedcoins; set => Driving.Collectedcoins = value; }
-    /// <summary>Race progress in distance units: a quarter of the z covered since the first run.</summary>
-    public static float Travelleddistance { get => Driving.Travelleddistance; set => Driving.Travelleddistance = value; }
-    private static Drivinginput Driving => Gamestate.Get<Runstate>().Rival;
+    // The driving input (Steerinput, Accel, Deaccel, Boosterclicked, Intronow, Travelleddistance, …) is the Driver's.
 
     /// <summary>Layer of the side obstacles (guard rails) the side probes steer away from.</summary>
     public const int Sideobstaclelayer = 13;

@@ -37,7 +37,7 @@ public static class Controlbindings
     /// </summary>
     private static readonly Key[] Reservedkeys =
     {
-        Key.F1, Key.F11, Key.Enter, Key.Tab, Key.Backspace, Key.Delete, Key.LeftControl, Key.Q, Key.E, Key.F, Key.Space,
+        Key.F1, Key.F11, Key.F12, Key.Enter, Key.Tab, Key.Backspace, Key.Delete, Key.LeftControl, Key.Q, Key.E, Key.F, Key.Space,
     };
 
     /// <summary>The pad's Back button opens the help and clears a slot.</summary>
@@ -76,6 +76,13 @@ public static class Controlbindings
                 Read(s, "Keys." + Actionkeys[a], V.Keys[a], Defaultkeys[a]);
                 Read(s, "Pads." + Actionkeys[a], V.Pads[a], Defaultpads[a]);
             }
+            // The page refuses to clear the last key of these two; a file that did it anyway gets their defaults back.
+            foreach (int a in new[] { Accelerate, Pause })
+                if (Array.TrueForAll(V.Keys[a], k => k == Key.None))
+                {
+                    GameLog.Line($"Options entry 'Keys.{Actionkeys[a]}' leaves {Actionnames[a]} with no key; its default keys are used.");
+                    V.Keys[a] = (Key[])Defaultkeys[a].Clone();
+                }
             if (Hasduplicates())
             {
                 GameLog.Line("Options: a key or pad button is bound to two actions; every binding is back at its default.");

@@ -8,23 +8,14 @@ namespace Overtake.Run;
 /// This file holds start-up, motion, boost, the per-frame work, the magnet, the jump downforce and the
 /// voice lines; contacts, crash and resume live beside it.
 /// </summary>
-public partial class Gamecontrol : Behaviour
+public partial class Gamecontrol : Driver<Gamecontrol>
 {
     // ---- Run statics shared with the HUD buttons, the camera, traffic and pickups.
 
     public static Gamecontrol? Obj { get => Single<Gamecontrol>.Get(); set => Single<Gamecontrol>.Set(value); }
-    public static float Steerinput { get => Driving.Steerinput; set => Driving.Steerinput = value; }
-    public static bool Leftlean { get => Driving.Leftlean; set => Driving.Leftlean = value; }
-    public static bool Rightlean { get => Driving.Rightlean; set => Driving.Rightlean = value; }
-    public static bool Accel { get => Driving.Accel; set => Driving.Accel = value; }
-    public static bool Deaccel { get => Driving.Deaccel; set => Driving.Deaccel = value; }
-    public static bool Boosterclicked { get => Driving.Boosterclicked; set => Driving.Boosterclicked = value; }
     public static bool Magnetpower { get => Gamestate.Get<Runstate>().Magnetpower; set => Gamestate.Get<Runstate>().Magnetpower = value; }
     public static bool Gamestopnow { get => Gamestate.Get<Runstate>().Gamestopnow; set => Gamestate.Get<Runstate>().Gamestopnow = value; }
-    public static bool Intronow { get => Driving.Intronow; set => Driving.Intronow = value; }
-    public static int Collectedcoins { get => Driving.Collectedcoins; set => Driving.Collectedcoins = value; }
-    public static float Travelleddistance { get => Driving.Travelleddistance; set => Driving.Travelleddistance = value; }
-    private static Drivinginput Driving => Gamestate.Get<Runstate>().Player;
+    // The driving input (Steerinput, Accel, Boosterclicked, Intronow, Collectedcoins, Travelleddistance, …) is the Driver's.
 
     // ---- Tuning and state.
 

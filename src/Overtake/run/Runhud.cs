@@ -40,18 +40,40 @@ public sealed class Runhud
     public Vector3 playerpos;
     public Vector3 AIplayerpos;
 
+    /// <summary>The ghost's line: how far ahead of or behind the best run of this mode the player is.</summary>
+    public SceneObject? Ghostpanel;
+    public UiText? Ghosttext;
+    public Color Aheadcolor = new(0.45f, 0.95f, 0.55f, 1f);
+    public Color Behindcolor = new(1f, 0.62f, 0.35f, 1f);
+
     private int _shownSpeed = -1;
+    private int _shownGap = int.MinValue;
 
     // Score pop-ups up to this never build a string.
     private static readonly string[] PlusNumbers = MakeNumbers(40, "+");
     // Speeds stay well below this, so the speed text never allocates.
     private static readonly string[] SmallNumbers = MakeNumbers(400, "");
+    // The ghost's gap in whole distance units; beyond the table it reads as the table's last entry.
+    private const int Gapcount = 1000;
+    private static readonly string[] AheadNumbers = MakeNumbers(Gapcount, "", "  AHEAD");
+    private static readonly string[] BehindNumbers = MakeNumbers(Gapcount, "", "  BEHIND");
 
-    private static string[] MakeNumbers(int count, string prefix)
+    private static string[] MakeNumbers(int count, string prefix, string suffix = "")
     {
         var a = new string[count];
-        for (int i = 0; i < count; i++) a[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++) a[i] = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
+        a[count - 1] = prefix + (count - 1).ToString(CultureInfo.InvariantCulture) + (suffix.Length > 0 ? "+" : "") + suffix;
         return a;
+    }
+
+    /// <summary>The ghost's line: "12  AHEAD" in green, "8  BEHIND" in orange; level reads as ahead.</summary>
+    public void Showghostgap(int gap)
+    {
+        if (Ghosttext is null || gap == _shownGap) return;
+        _shownGap = gap;
+        int n = Math.Min(Math.Abs(gap), Gapcount - 1);
+        Ghosttext.Text = gap >= 0 ? AheadNumbers[n] : BehindNumbers[n];
+        Ghosttext.Color = gap >= 0 ? Aheadcolor : Behindcolor;
     }
 
     /// <summary>The readouts take the car's state as the frame left it.</summary>

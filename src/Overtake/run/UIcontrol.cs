@@ -50,6 +50,17 @@ public partial class UIcontrol : Behaviour
     /// <summary>Banner over the countdown, cleared to a single space on resume.</summary>
     public UiText? Introtext;
 
+    /// <summary>The crash replay of the results page and the pause page, and its two buttons (shown when there is a crash to watch).</summary>
+    public Crashreplay? Replay;
+    public SceneObject? Pausereplaybutton;
+    public SceneObject? Resultsreplaybutton;
+
+    /// <summary>Photo mode, opened from the pause page; while it is up the run's shortcuts wait.</summary>
+    public Photomode? Photo;
+
+    /// <summary>The best run's ghost and this run's recording; the results page hands it the run's end.</summary>
+    public Ghostcar? Ghost;
+
     public SceneObject? Countdownset;
     public UiImage? Countdownimg;
     public Picture? Count3, Count2, Count1, Countgo;
@@ -109,6 +120,7 @@ public partial class UIcontrol : Behaviour
     protected override void OnFrame()
     {
         if (Menupage.IsMultiplayer) Hud.Showrace(Gamecontrol.Travelleddistance, AIcontrol.Travelleddistance, Mission.Multiplayertargetdistance);
+        Showreplaybuttons();
         Shortcuts();
     }
 
@@ -130,6 +142,7 @@ public partial class UIcontrol : Behaviour
             _adwasup = false;
             if (Shown(Pages.Resumpageset) && !Shown(Pages.Pauseset)) Runpages.Focus(Pages.Resumebutton);
         }
+        if (Photo is { Active: true } || Replay is { Playing: true }) return;
         if (Shown(Pages.Levelcompleteset) || Shown(Pages.Loadingset))
         {
             if (Confirmpressed() && Shown(Pages.Levelcompleteset)) Nextbuttonclicked();
@@ -145,6 +158,15 @@ public partial class UIcontrol : Behaviour
             return;
         }
         if (!Shown(Pages.Pauseset) && Shown(Pages.Resumpageset) && Confirmpressed()) Resumebuttonclicked();
+    }
+
+    /// <summary>The replay buttons stand only where there is a crash to watch: paused over the resume offer, or on the results page.</summary>
+    private void Showreplaybuttons()
+    {
+        bool can = Replay is { Available: true };
+        bool pause = can && Shown(Pages.Resumpageset), results = can && Shown(Pages.Levelcompleteset);
+        if (Pausereplaybutton is not null && Pausereplaybutton.ActiveSelf != pause) Pausereplaybutton.SetActive(pause);
+        if (Resultsreplaybutton is not null && Resultsreplaybutton.ActiveSelf != results) Resultsreplaybutton.SetActive(results);
     }
 
     private bool _adwasup;
@@ -225,6 +247,12 @@ public partial class UIcontrol : Behaviour
     public void Showpauseset() => Pages.Showpause();
 
     public void Hidepauseset() => Pages.Hidepause();
+
+    /// <summary>The replay buttons of the pause page (while the resume offer waits) and of the results page.</summary>
+    public void Showcrashreplay() => Replay?.Play();
+
+    /// <summary>The pause page's photo button.</summary>
+    public void Showphotomode() => Photo?.Enter();
 
     /// <summary>The pause page's more-games button: nothing to show in this game.</summary>
     public void Showmoregamesfunc() { }
@@ -320,6 +348,7 @@ public partial class UIcontrol : Behaviour
         // The card stands alone: the run's banner, timer and race bar go with the controls.
         Mission.Hide();
         Results.Pay(Gamecontrol.Collectedcoins, Gamecontrol.Distanceshown, Mission.Overtakesshown);
+        if (Ghost is not null && Alive(Ghost)) Ghost.Finish(Menupage.Missionmode && !Mission.Challengefailed, Gamecontrol.Distanceshown);
         Look.Playjingle();
 
         Player?.Stopengine();

@@ -74,6 +74,9 @@ internal sealed class Runstate
 {
     public readonly Drivinginput Player = new() { Intronow = true };
     public readonly Drivinginput Rival = new();
+
+    /// <summary>The rival's values for its controller, the player's for every other driver.</summary>
+    public Drivinginput For<TDriver>() => typeof(TDriver) == typeof(Overtake.Rival.AIcontrol) ? Rival : Player;
     public bool Magnetpower;
     public bool Gamestopnow;
     /// <summary>Traffic's copy of the two-way flag, taken when the spawner is made.</summary>

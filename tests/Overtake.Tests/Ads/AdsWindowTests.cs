@@ -54,11 +54,11 @@ public sealed class AdsWindowTests
     {
         int n = 0;
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = image.Pixel(x, y);
-            if (p.R > 230 && p.G is > 180 and < 225 && p.B < 100) n++;
-        }
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (p.R > 230 && p.G is > 180 and < 225 && p.B < 100) n++;
+            }
         return n;
     }
 }

@@ -109,4 +109,20 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(90, Gameoptions.Musicvolume);
         Assert.Contains("\"Musicvolume\": 90", File.ReadAllText(Path.Combine(_dir, Gameoptions.FileName)), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("Accelerate", Controlbindings.Accelerate, Key.Up, Key.W)]
+    [InlineData("Pause", Controlbindings.Pause, Key.Escape, Key.P)]
+    public void A_bindings_file_that_leaves_accelerate_or_pause_with_no_key_gets_their_default_keys_back(string entry, int action, Key first, Key second)
+    {
+        Directory.CreateDirectory(_dir);
+        // Written by hand or by an older build: the page itself refuses to clear the last key of these two.
+        File.WriteAllText(Path.Combine(_dir, Gameoptions.FileName), $"{{ \"Keys.{entry}\": \",\", \"Keys.Boost\": \"B,\" }}");
+        var game = Launch();
+        Controlbindings.Ensureloaded();
+        Assert.Equal(first, Controlbindings.Keyat(action, 0));
+        Assert.Equal(second, Controlbindings.Keyat(action, 1));
+        Assert.Equal(Key.B, Controlbindings.Keyat(Controlbindings.Boost, 0));
+        Assert.Contains(game.Game.Log.Lines, l => l.Contains($"'Keys.{entry}' leaves", StringComparison.Ordinal));
+    }
 }

@@ -122,20 +122,20 @@ public sealed class DatafolderEdgeTests : IDisposable
     [Fact]
     public void The_folder_s_lock_is_refused_to_a_second_holder_until_the_first_lets_it_go()
     {
-        Assert.Equal(Datalock.Outcome.Held, Datalock.TryAcquire(Data, out var first, out _));
-        Assert.Equal(Datalock.Outcome.HeldElsewhere, Datalock.TryAcquire(Data, out var second, out var problem));
+        Assert.Equal(DataLock.Outcome.Held, DataLock.TryAcquire(Data, out var first, out _));
+        Assert.Equal(DataLock.Outcome.HeldElsewhere, DataLock.TryAcquire(Data, out var second, out var problem));
         Assert.Null(second);
         second?.Dispose();
         Assert.Equal("another process holds it", problem);
         first!.Dispose();
-        Assert.Equal(Datalock.Outcome.Held, Datalock.TryAcquire(Data, out var third, out _));
+        Assert.Equal(DataLock.Outcome.Held, DataLock.TryAcquire(Data, out var third, out _));
         third!.Dispose();
 
         // A link at the lock's name leads nowhere: no lock, and nothing is made at its target.
-        File.Delete(Path.Combine(Data, Datalock.FileName));
+        File.Delete(Path.Combine(Data, DataLock.FileName));
         string target = Path.Combine(Outside, "lock-target");
-        File.CreateSymbolicLink(Path.Combine(Data, Datalock.FileName), target);
-        Assert.Equal(Datalock.Outcome.Unavailable, Datalock.TryAcquire(Data, out var none, out _));
+        File.CreateSymbolicLink(Path.Combine(Data, DataLock.FileName), target);
+        Assert.Equal(DataLock.Outcome.Unavailable, DataLock.TryAcquire(Data, out var none, out _));
         Assert.Null(none);
         none?.Dispose();
         Assert.False(File.Exists(target));

@@ -170,8 +170,14 @@ public sealed class PrefsTests : IDisposable
     {
         var odd = new Dictionary<string, string>
         {
-            ["Huge"] = "99999999999", ["Exp"] = "1e3", ["Half"] = "12.5", ["Zero"] = "12.0", ["On"] = "true",
-            ["Nothing"] = "null", ["Thing"] = "{\"a\": [1, 2]}", ["List"] = "[1, \"b\"]",
+            ["Huge"] = "99999999999",
+            ["Exp"] = "1e3",
+            ["Half"] = "12.5",
+            ["Zero"] = "12.0",
+            ["On"] = "true",
+            ["Nothing"] = "null",
+            ["Thing"] = "{\"a\": [1, 2]}",
+            ["List"] = "[1, \"b\"]",
         };
         var text = new StringBuilder("{\"CarsTotalcash\": 30, \"CarsUsername\": \"Ann\"");
         foreach (var (k, v) in odd) text.Append(CultureInfo.InvariantCulture, $", \"{k}\": {v}");
@@ -277,7 +283,7 @@ public sealed class PrefsTests : IDisposable
         store.SyncFolder = dir => { order.Add("sync " + dir); return true; };
         store.SetInt("Cash", 1);
         Assert.Equal(new[] { "rename", "sync " + _dir }, order);
-        if (OperatingSystem.IsLinux()) Assert.True(Unixfiles.SyncFolder(_dir));
+        if (OperatingSystem.IsLinux()) Assert.True(UnixFiles.SyncFolder(_dir));
     }
 
     [Fact]

@@ -39,34 +39,34 @@ public sealed class CameraClearanceTests
         float[] lanes = view == 3 ? new[] { -3f, 3f } : new[] { 0f };
         foreach (float z in overhead)
             foreach (float lane in lanes)
-            foreach (float lead in new[] { 40f, 70f, 100f, 130f })
-            {
-                // Back before the structure, at speed, and a ramp ahead.
-                run.Car.Transform.Position = new Vector3(lane, 0f, z - lead - 60f);
-                run.Car.Bikerigidbody!.Velocity = Vector3.Zero;
-                Gamecontrol.Accel = true;
-                run.Steps(2);
-                run.Stageramp(ahead: 30f);
-                run.Car.Boostercount = 100f;
-                Gamecontrol.Boosterclicked = true;
-                Assert.True(run.Game.RunUntil(() => run.Car.IsInAir, 3f), $"no jump before {z}");
-                jumps++;
-                while (run.Car.IsInAir && run.CarPosition.Z < z + 200f)
+                foreach (float lead in new[] { 40f, 70f, 100f, 130f })
                 {
-                    run.Steps(1);
-                    var eye = lens.Transform.Position;
-                    peak = MathF.Max(peak, eye.Y);
-                    foreach (var (part, offset) in boxes.Near(run.Game, eye))
+                    // Back before the structure, at speed, and a ramp ahead.
+                    run.Car.Transform.Position = new Vector3(lane, 0f, z - lead - 60f);
+                    run.Car.Bikerigidbody!.Velocity = Vector3.Zero;
+                    Gamecontrol.Accel = true;
+                    run.Steps(2);
+                    run.Stageramp(ahead: 30f);
+                    run.Car.Boostercount = 100f;
+                    Gamecontrol.Boosterclicked = true;
+                    Assert.True(run.Game.RunUntil(() => run.Car.IsInAir, 3f), $"no jump before {z}");
+                    jumps++;
+                    while (run.Car.IsInAir && run.CarPosition.Z < z + 200f)
                     {
-                        var local = eye - offset;
-                        if (local.X > part.Min.X && local.X < part.Max.X && local.Z > part.Min.Z && local.Z < part.Max.Z && part.Min.Y > local.Y)
-                            under = MathF.Min(under, part.Min.Y - local.Y);
-                        if (part.Holds(local, lens.Near) && hits.Count < 20)
-                            hits.Add($"jump {lead} before {z}: camera at {eye} (car {run.CarPosition}) in {part.Mesh} {part.Min + offset}..{part.Max + offset}");
+                        run.Steps(1);
+                        var eye = lens.Transform.Position;
+                        peak = MathF.Max(peak, eye.Y);
+                        foreach (var (part, offset) in boxes.Near(run.Game, eye))
+                        {
+                            var local = eye - offset;
+                            if (local.X > part.Min.X && local.X < part.Max.X && local.Z > part.Min.Z && local.Z < part.Max.Z && part.Min.Y > local.Y)
+                                under = MathF.Min(under, part.Min.Y - local.Y);
+                            if (part.Holds(local, lens.Near) && hits.Count < 20)
+                                hits.Add($"jump {lead} before {z}: camera at {eye} (car {run.CarPosition}) in {part.Mesh} {part.Min + offset}..{part.Max + offset}");
+                        }
                     }
+                    run.Game.RunUntil(() => !run.Car.IsInAir, 3f);
                 }
-                run.Game.RunUntil(() => !run.Car.IsInAir, 3f);
-            }
         _out.WriteLine($"{jumps} jumps under {string.Join(", ", overhead)}; the camera rose to {peak:0.00} and came within {under:0.00} of something over it");
         foreach (var h in hits) _out.WriteLine(h);
         Assert.Empty(hits);

@@ -14,7 +14,7 @@ internal abstract class IngameFixture
     /// <summary>Sideways from the car to the middle of the next lane, where a vehicle being passed drives.</summary>
     public const float Nextlane = 3.5f;
 
-    protected IngameFixture(int seed) => Game = new HeadlessGame(seed, frameTime: Dt);
+    protected IngameFixture(int seed, Func<string, IPrefsStore>? datafiles = null) => Game = new HeadlessGame(seed, frameTime: Dt, datafiles: datafiles);
 
     public HeadlessGame Game { get; }
     public HeadlessHost Host => Game.Host;

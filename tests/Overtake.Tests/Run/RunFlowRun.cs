@@ -11,7 +11,7 @@ internal sealed class RunFlowRun : IngameFixture
     /// <param name="traffic">false switches the traffic spawner off before its first run, for an empty road
     /// (real overtakes charge the booster and count, and a real hit stops the run).</param>
     public RunFlowRun(bool mission = false, int missionNumber = 0, bool race = false, bool night = false, int seed = 12345, bool load = true,
-        bool traffic = true) : base(seed)
+        bool traffic = true, Func<string, IPrefsStore>? datafiles = null) : base(seed, datafiles)
     {
         _traffic = traffic;
         Upgradepage.Initializedata();

@@ -2,7 +2,8 @@ namespace Overtake.Tests.Run;
 
 /// <summary>
 /// The bench's run (night, two-way, the autopilot boosting under a shield, at the density of minute 7) allocates
-/// nothing a frame once its pools are full: no frame of half a minute after minute 9 may allocate, Jitter2's own step aside.
+/// nothing a frame once its pools are full, with the ghost of a best run driving along: no frame of half a minute
+/// after minute 7 may allocate, Jitter2's own step aside.
 /// </summary>
 public sealed class SteadyAllocationTests
 {
@@ -14,12 +15,17 @@ public sealed class SteadyAllocationTests
         Menupage.Checkistwoway = true;
         Menupage.Missionmode = false;
         Menupage.IsMultiplayer = false;
+        // A best run of twenty minutes, one lane over: the ghost drives and the HUD shows its gap all along.
+        var best = new Ghosttrack { Distance = 100_000 };
+        for (int i = 0; i < Ghosttrack.Maxsamples; i++) best.Add(3.5f, 0f, i * Ghosttrack.Interval * 70f, 0.01f * (i % 7));
+        best.Save("Nighttwoway");
         game.Load(IngameScene.Name);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Shield = true;
         pilot.Boost = true;
         var engine = game.Engine;
         while (engine.Time.Time < 420f) game.Step();
+        Assert.True(UIcontrol.Obj!.Ghost!.Body!.ActiveSelf);
 
         int allocating = 0;
         long total = 0, first = 0;

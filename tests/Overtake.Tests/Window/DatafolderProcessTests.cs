@@ -44,10 +44,10 @@ public sealed class DatafolderProcessTests : IDisposable
         {
             var info = new FileInfo(path);
             string name = Path.GetFileName(path);
-            var kind = Unixfiles.KindOf(path, followLinks: false);
+            var kind = UnixFiles.KindOf(path, followLinks: false);
             if (info.LinkTarget is { } target) all[name] = "link to " + target;
             else if (Directory.Exists(path)) all[name] = "folder";
-            else if (kind == Unixfiles.Kind.Other) all[name] = "pipe or device"; // reading it could block
+            else if (kind == UnixFiles.Kind.Other) all[name] = "pipe or device"; // reading it could block
             else
             {
                 try { all[name] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))); }
@@ -118,8 +118,13 @@ public sealed class DatafolderProcessTests : IDisposable
             }
             Thread.Sleep(500);
             var before = Snapshot(dir);
-            var second = DesktopExe.Run(Quick, "--data-dir", dir, "--frames", "5");
+            // A recording the refused launch names is left as it was: it may be the first launch's.
+            var recording = Path.Combine(DesktopExe.TempDir(), "first.rec");
+            File.WriteAllText(recording, "the first launch's recording\n");
+            var second = DesktopExe.Run(Quick, "--data-dir", dir, "--frames", "5", "--record", recording);
             Assert.Equal(1, second.ExitCode);
+            Assert.Equal("the first launch's recording\n", File.ReadAllText(recording));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(recording)!));
             Assert.Single(Errors(second));
             Assert.StartsWith($"Overtake is already running with the data folder '{dir}'", second.FirstErrorLine);
             Assert.Equal("", second.Output);

@@ -29,11 +29,11 @@ internal sealed class PngImage
     {
         double r = 0, g = 0, b = 0;
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = Pixel(x, y);
-            r += p.R; g += p.G; b += p.B;
-        }
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var p = Pixel(x, y);
+                r += p.R; g += p.G; b += p.B;
+            }
         int n = w * h;
         return (r / n, g / n, b / n);
     }

@@ -27,12 +27,12 @@ public sealed class RaceWindowTests
     {
         double sum = 0;
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            var p = a.Pixel(x, y);
-            var q = b.Pixel(x, y);
-            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
-        }
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
         return sum / (w * h * 3.0);
     }
 }

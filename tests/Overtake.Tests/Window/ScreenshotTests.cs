@@ -173,11 +173,11 @@ public sealed class ScreenshotTests
         double sx = 0, sy = 0;
         int n = 0;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            if (!match(image.Pixel(x, y))) continue;
-            sx += x; sy += y; n++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!match(image.Pixel(x, y))) continue;
+                sx += x; sy += y; n++;
+            }
         Assert.True(n > 200, "the coloured block is missing from the picture");
         return (sx / n, sy / n);
     }

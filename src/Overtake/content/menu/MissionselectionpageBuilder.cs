@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Mission = Overtake.Run.UIcontrol.Missiondata;
 using static Overtake.Content.Menu.MenuStyle;
+using Mission = Overtake.Run.UIcontrol.Missiondata;
 
 namespace Overtake.Content.Menu;
 

@@ -32,7 +32,19 @@ internal static class ModeselectionpageBuilder
             Wrapped(b.Object, "Line", new Vector2(0, -118), 280f, c.Line, 20f, Muted);
         }
 
+        BuildDaily(page, mode);
+
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, mode.ShowMenunow, back: true);
         Iconbutton(page, "Settingsbutton", UiAnchor.BottomRight, new Vector2(-70, 70), 80f, MenuPictures.Gear, Dark, mode.Showsettings, pop: 0.15f);
+    }
+
+    /// <summary>Today's road: a bar as wide as the three cards, under them, with the date on it.</summary>
+    private static void BuildDaily(SceneObject page, Modeselectionpage mode)
+    {
+        var b = Button(page, "Mode DAILY ROAD", UiAnchor.Center, new Vector2(0, -256), new Vector2(1020, 66), "", Cardcolor, mode.Dailyroadclick, pop: 0.2f);
+        b.Object.GetComponent<UiImage>()!.CornerRadius = 18f;
+        Box(b.Object, "Band", UiAnchor.Left, new Vector2(0, 0), new Vector2(10, 66), Accent, 5f, new Vector2(0f, 0.5f));
+        Label(b.Object, "Name", UiAnchor.Left, new Vector2(34, 0), new Vector2(260, 44), "DAILY ROAD", 32f, Color.White, TextAlign.Left, new Vector2(0f, 0.5f));
+        mode.Dailytext = Label(b.Object, "Line", UiAnchor.Right, new Vector2(-30, 0), new Vector2(640, 36), "", 20f, Muted, TextAlign.Right, new Vector2(1f, 0.5f));
     }
 }

@@ -6,7 +6,7 @@ namespace Overtake.Content.Menu;
 /// <summary>The options page: a row per option, its value on the right between or under its buttons.</summary>
 internal static class OptionsPageBuilder
 {
-    private const float RowHeight = 50f;
+    private const float RowHeight = 45f;
 
     internal static void Build(SceneObject canvas)
     {
@@ -61,6 +61,7 @@ internal static class OptionsPageBuilder
         op.Qualityvalue = Stepper("Quality", "QUALITY", op.Nextquality);
         op.Pausefocusvalue = Stepper("Pausefocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", op.Togglepausefocus);
         op.Speedunitvalue = Stepper("Speedunit", "HUD SPEED", op.Nextspeedunit);
+        op.Ghostvalue = Stepper("Ghost", "GHOST OF YOUR BEST RUN", op.Toggleghost);
 
         Button(page, "Controlsbutton", UiAnchor.Bottom, new Vector2(0, 76), new Vector2(360, 62), "CONTROLS", Blue, op.ShowControlsnow, 28f);
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, op.ShowSettingsnow, back: true);

@@ -58,6 +58,8 @@ internal static class RecordsPageBuilder
         rp.Bars = bars;
         rp.Chartheight = height;
         rp.Charttext = Label(chart, "Charttext", UiAnchor.Bottom, new Vector2(0, 64), new Vector2(500, 30), "", 20f, Muted);
+        // Today's road, under the chart: its own records, kept day by day.
+        rp.Dailytext = Label(chart, "Dailytext", UiAnchor.Bottom, new Vector2(0, 26), new Vector2(500, 28), "", 19f, Accent);
         rp.Emptytext = Label(chart, "Emptytext", UiAnchor.Center, new Vector2(0, 0), new Vector2(480, 36), "NO RUNS YET: GO DRIVE!", 26f, Muted);
 
         Iconbutton(page, "Backbutton", UiAnchor.TopLeft, Backplace, Backsize, MenuPictures.Back, Dark, rp.ShowSettingsnow, back: true);

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Overtake.Desktop;
 
 /// <summary>The --screenshot target, proved writable before anything else starts (rather than after every frame has run).</summary>
-internal static class Screenshotfile
+internal static class ScreenshotFile
 {
     /// <summary>The temporary file the picture is written to before it is renamed over the target.</summary>
     public static string TempPath(string fullPath) => fullPath + ".tmp.png";
@@ -27,7 +27,7 @@ internal static class Screenshotfile
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var tmp = tempPath(full);
-            using (Safefile.CreateTemp(tmp, out _)) { }
+            using (SafeFile.CreateTemp(tmp, out _)) { }
             File.Delete(tmp);
             return true;
         }

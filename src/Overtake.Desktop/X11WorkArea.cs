@@ -7,7 +7,7 @@ namespace Overtake.Desktop;
 /// manager publishes it (_NET_WORKAREA on the root window). Without a window manager there is none, and the
 /// whole monitor is free.
 /// </summary>
-internal static class X11workarea
+internal static class X11WorkArea
 {
     /// <summary>The work area within a monitor's rectangle; false when the window manager publishes none.</summary>
     public static unsafe bool TryGet(WindowRect monitor, out WindowRect area)
@@ -47,7 +47,7 @@ internal static class X11workarea
                     var work = new WindowRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                     int x = Math.Max(work.X, monitor.X), y = Math.Max(work.Y, monitor.Y);
                     int r = (int)Math.Min(work.Right, monitor.Right), b = (int)Math.Min(work.Bottom, monitor.Bottom);
-                    if (r - x < Windowplacement.MinWidth || b - y < Windowplacement.MinHeight) return false;
+                    if (r - x < WindowPlacement.MinWidth || b - y < WindowPlacement.MinHeight) return false;
                     area = new WindowRect(x, y, r - x, b - y);
                     return true;
                 }

@@ -8,7 +8,7 @@ namespace Overtake.Platform;
 /// exclusive lock on "overtake.lock" in the folder for as long as it runs (the system lets it go when the
 /// process ends, however it ends) and a second launch is refused before it touches any other file.
 /// </summary>
-public sealed class Datalock : IDisposable
+public sealed class DataLock : IDisposable
 {
     public const string FileName = "overtake.lock";
 
@@ -17,7 +17,7 @@ public sealed class Datalock : IDisposable
     private readonly SafeFileHandle? _native;
     private readonly FileStream? _stream;
 
-    private Datalock(SafeFileHandle? native, FileStream? stream)
+    private DataLock(SafeFileHandle? native, FileStream? stream)
     {
         _native = native;
         _stream = stream;
@@ -28,21 +28,21 @@ public sealed class Datalock : IDisposable
     /// <see cref="Outcome.Unavailable"/> (with the reason) when no lock can be made at all, for instance a
     /// read-only folder or something other than a file at the lock's name.
     /// </summary>
-    public static Outcome TryAcquire(string folder, out Datalock? held, out string? problem)
+    public static Outcome TryAcquire(string folder, out DataLock? held, out string? problem)
     {
         held = null;
         problem = null;
         string path = Path.Combine(folder, FileName);
         try
         {
-            if (Unixfiles.Native)
+            if (UnixFiles.Native)
             {
                 // Held by the lock object until the process ends or it is disposed.
 #pragma warning disable CA2000
-                var handle = Unixfiles.TryLock(path, out bool elsewhere, out problem);
+                var handle = UnixFiles.TryLock(path, out bool elsewhere, out problem);
 #pragma warning restore CA2000
                 if (handle is null) return elsewhere ? Outcome.HeldElsewhere : Outcome.Unavailable;
-                held = new Datalock(handle, null);
+                held = new DataLock(handle, null);
                 return Outcome.Held;
             }
             if (new FileInfo(path).LinkTarget is not null)
@@ -51,10 +51,10 @@ public sealed class Datalock : IDisposable
                 return Outcome.Unavailable;
             }
             // Elsewhere an unshared handle is the lock (Windows refuses a second open; macOS takes flock for it).
-            held = new Datalock(null, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1));
+            held = new DataLock(null, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1));
             return Outcome.Held;
         }
-        catch (IOException e) when (!Unixfiles.Native && File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException e) when (!UnixFiles.Native && File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException)
         {
             problem = "another process holds it";
             return Outcome.HeldElsewhere;

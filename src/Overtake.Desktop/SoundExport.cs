@@ -11,7 +11,7 @@ namespace Overtake.Desktop;
 /// to be listened to or looked at in an editor, and prints one line per file with its length, peak and loudness.
 /// Needs no window and no sound device, and touches no saved data.
 /// </summary>
-internal static class Soundexport
+internal static class SoundExport
 {
     public const string Verb = "sounds";
 
@@ -119,6 +119,6 @@ internal static class Soundexport
                 w.Write(float.IsFinite(s) ? (short)Math.Clamp((int)MathF.Round(s * 32767f), short.MinValue, short.MaxValue) : (short)0);
         }
         // A link planted at either name is replaced, never written through.
-        Safefile.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length), syncFolder: false);
+        SafeFile.Write(path, ms.GetBuffer().AsSpan(0, (int)ms.Length), syncFolder: false);
     }
 }

@@ -4,7 +4,7 @@ namespace Overtake.Platform;
 /// Reads a whole file that outside programs may have replaced by anything: a pipe, a device or a huge file
 /// is refused at once instead of blocking or filling the memory. Every file the game reads goes through here.
 /// </summary>
-public static class Boundedfile
+public static class BoundedFile
 {
     public enum Outcome { Read, Missing, NotAFile, TooLarge, Failed }
 
@@ -20,17 +20,17 @@ public static class Boundedfile
         try
         {
             FileStream fs;
-            if (Unixfiles.Native)
+            if (UnixFiles.Native)
             {
                 // Opened without blocking and checked on the open handle: nothing can swap the name in between.
-                if (!Path.Exists(path) && Unixfiles.KindOf(path, followLinks: false) != Unixfiles.Kind.Link)
+                if (!Path.Exists(path) && UnixFiles.KindOf(path, followLinks: false) != UnixFiles.Kind.Link)
                 {
                     problem = "there is no such file";
                     return Outcome.Missing;
                 }
                 // The stream below takes the handle over (and it is disposed when the stream cannot be made).
 #pragma warning disable CA2000
-                var handle = Unixfiles.OpenForReading(path, followLinks, out string? refused);
+                var handle = UnixFiles.OpenForReading(path, followLinks, out string? refused);
 #pragma warning restore CA2000
                 if (handle is null)
                 {

@@ -6,7 +6,7 @@ namespace Overtake.Desktop;
 /// Whether the X display can be reached. The windowing library built into Raylib talks X11 only on Linux, and
 /// when it cannot start Raylib goes on regardless and crashes, so the display is tried first, on its own.
 /// </summary>
-internal static class X11display
+internal static class X11Display
 {
     /// <summary>True when the display in DISPLAY opens; otherwise false with the reason.</summary>
     public static unsafe bool CanOpen(out string? problem)

@@ -20,7 +20,7 @@ internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
 /// in a small file of the desktop's own ("window.json" in the data folder; the game's progress never holds it).
 /// A remembered window that no longer fits the work area (another monitor, another resolution) is fitted again.
 /// </summary>
-internal static class Windowplacement
+internal static class WindowPlacement
 {
     public const string FileName = "window.json";
     public const int MinWidth = 320;
@@ -74,10 +74,10 @@ internal static class Windowplacement
         try
         {
             // The bounded reader: a pipe or a device at the name never blocks or fills the memory, and a link is refused.
-            switch (Boundedfile.TryRead(path, MaxFileBytes, out byte[] bytes, out string problem, followLinks: false))
+            switch (BoundedFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string problem, followLinks: false))
             {
-                case Boundedfile.Outcome.Missing: return null;
-                case Boundedfile.Outcome.Read: break;
+                case BoundedFile.Outcome.Missing: return null;
+                case BoundedFile.Outcome.Read: break;
                 default: throw new FormatException(problem);
             }
             using var doc = JsonDocument.Parse(bytes);
@@ -104,7 +104,7 @@ internal static class Windowplacement
         try
         {
             var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {r.X}, \"y\": {r.Y}, \"width\": {r.Width}, \"height\": {r.Height}}}\n");
-            Safefile.Write(path, Encoding.UTF8.GetBytes(text));
+            SafeFile.Write(path, Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

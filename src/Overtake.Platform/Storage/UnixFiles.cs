@@ -9,7 +9,7 @@ namespace Overtake.Platform;
 /// following a link planted at its name, hold a lock on a file for the life of the process, and sync a folder,
 /// so that a rename inside it survives a power cut. Elsewhere the callers fall back on the base library.
 /// </summary>
-internal static class Unixfiles
+internal static class UnixFiles
 {
     private const int AtFdcwd = -100;
     private const int AtSymlinkNofollow = 0x100;

@@ -9,7 +9,7 @@ namespace Overtake.Desktop;
 /// connection of our own; the reader turns them into <c>InputFrame.MousePresses</c>. Without the extension
 /// nothing changes: presses are then seen only while held at a frame.
 /// </summary>
-internal sealed unsafe class X11quickclicks : IDisposable
+internal sealed unsafe class X11QuickClicks : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XI_RawButtonPress = 15;
@@ -28,7 +28,7 @@ internal sealed unsafe class X11quickclicks : IDisposable
     private readonly IntPtr _event = Marshal.AllocHGlobal(256);
     private bool _disposed;
 
-    private X11quickclicks(IntPtr x11, IntPtr xi, IntPtr display, int opcode)
+    private X11QuickClicks(IntPtr x11, IntPtr xi, IntPtr display, int opcode)
     {
         _x11 = x11;
         _xi = xi;
@@ -42,7 +42,7 @@ internal sealed unsafe class X11quickclicks : IDisposable
     }
 
     /// <summary>Listens for raw presses on the display; null where that is not possible (not X11, no extension).</summary>
-    public static X11quickclicks? TryOpen()
+    public static X11QuickClicks? TryOpen()
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
@@ -83,7 +83,7 @@ internal sealed unsafe class X11quickclicks : IDisposable
             *(byte**)(mask + 8) = bits;
             ((delegate* unmanaged<IntPtr, nuint, byte*, int, int>)select)(display, rootOf(display), mask, 1);
             flush(display);
-            return new X11quickclicks(x11, xi, display, opcode);
+            return new X11QuickClicks(x11, xi, display, opcode);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or InvalidOperationException)
         {

@@ -6,7 +6,7 @@ namespace Overtake.Platform;
 /// is moved aside), and made exclusively, so a link planted at its name is never written through; the rename
 /// replaces a link at the file's own name instead of writing where it leads. Failures are thrown as IOException.
 /// </summary>
-public static class Safefile
+public static class SafeFile
 {
     public const string TempSuffix = ".tmp";
 
@@ -32,7 +32,7 @@ public static class Safefile
             Discard(tmp);
             throw e as IOException ?? new IOException(e.Message, e);
         }
-        if (syncFolder && Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Unixfiles.SyncFolder(dir);
+        if (syncFolder && Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) UnixFiles.SyncFolder(dir);
         return aside;
     }
 
@@ -49,8 +49,8 @@ public static class Safefile
     /// <summary>Removes a leftover temporary file or link; a folder of that name would block every write for good, so it goes aside.</summary>
     public static string? ClearStale(string tmp)
     {
-        var kind = Unixfiles.KindOf(tmp, followLinks: false);
-        bool folder = kind == Unixfiles.Kind.Directory || (kind == Unixfiles.Kind.Unknown && Directory.Exists(tmp) && new DirectoryInfo(tmp).LinkTarget is null);
+        var kind = UnixFiles.KindOf(tmp, followLinks: false);
+        bool folder = kind == UnixFiles.Kind.Directory || (kind == UnixFiles.Kind.Unknown && Directory.Exists(tmp) && new DirectoryInfo(tmp).LinkTarget is null);
         if (folder)
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -59,7 +59,7 @@ public static class Safefile
             Directory.Move(tmp, aside);
             return aside;
         }
-        if (kind != Unixfiles.Kind.Unknown || File.Exists(tmp)) File.Delete(tmp); // a link goes, not what it leads to
+        if (kind != UnixFiles.Kind.Unknown || File.Exists(tmp)) File.Delete(tmp); // a link goes, not what it leads to
         return null;
     }
 
@@ -68,7 +68,7 @@ public static class Safefile
     {
         try
         {
-            if (Unixfiles.KindOf(tmp, followLinks: false) is Unixfiles.Kind.Regular or Unixfiles.Kind.Link || File.Exists(tmp)) File.Delete(tmp);
+            if (UnixFiles.KindOf(tmp, followLinks: false) is UnixFiles.Kind.Regular or UnixFiles.Kind.Link || File.Exists(tmp)) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* cleared on the next write */ }
     }

@@ -1,7 +1,7 @@
 namespace Overtake.Tests.Window;
 
 /// <summary>The "sounds" tool command of the executable: every synthesised sound written as a WAV file.</summary>
-public sealed class SoundexportTests
+public sealed class SoundExportTests
 {
     [Fact]
     public void The_sounds_command_writes_each_catalogued_sound_as_a_16_bit_mono_wav_with_its_samples()
