@@ -95,7 +95,17 @@ internal sealed unsafe class FontCache : IDisposable
         {
             face.Font = Raylib.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
             face.Owned = face.Font.Texture.Id != 0 && face.Font.Texture.Id != _builtin.Texture.Id;
-            if (face.Owned) Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+            if (face.Owned)
+            {
+                Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+                // Text is drawn from the atlas texture; each glyph's own picture, which the loader keeps beside it,
+                // is read by nothing, so it goes now (the font's unloading skips what is empty).
+                for (int i = 0; i < face.Font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(face.Font.Glyphs[i].Image);
+                    face.Font.Glyphs[i].Image = default;
+                }
+            }
         }
         if (!face.Owned) face.Font = _builtin;
         face.Scale = size / (float)Math.Max(1, face.Font.BaseSize);
