@@ -19,8 +19,7 @@ internal static class X11Display
         }
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
             {
                 problem = "the X11 library lacks XOpenDisplay";
                 return false;
@@ -31,12 +30,15 @@ internal static class X11Display
                 problem = $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened";
                 return false;
             }
-            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            // Left open (and the library loaded) for the launch: a server whose last client leaves resets, and
+            // refuses the window's own connection for that moment (seen under Xvfb, where this check is often its
+            // only client yet). The process's end closes it.
+            lib = IntPtr.Zero;
             return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (lib != IntPtr.Zero) NativeLibrary.Free(lib);
         }
     }
 }

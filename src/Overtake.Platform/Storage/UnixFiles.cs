@@ -85,7 +85,8 @@ internal static class UnixFiles
         if (r == 0)
         {
             // The lock lives as long as an open descriptor of it: a second one, owned by the caller, keeps it.
-            int kept = dup((int)handle.DangerousGetHandle());
+            // Close-on-exec like the first, or a child started meanwhile would hold the lock on after we let go.
+            int kept = fcntl((int)handle.DangerousGetHandle(), FDupfdCloexec, 0);
             if (kept >= 0) return new SafeFileHandle(kept, ownsHandle: true);
         }
         int errno = Marshal.GetLastPInvokeError();
@@ -162,5 +163,8 @@ internal static class UnixFiles
     private static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int dup(int fd);
+    private static extern int fcntl(int fd, int command, int argument);
+
+    /// <summary>fcntl's F_DUPFD_CLOEXEC: a duplicate descriptor that a started program does not inherit.</summary>
+    private const int FDupfdCloexec = 1030;
 }

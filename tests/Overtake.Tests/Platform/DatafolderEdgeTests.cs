@@ -140,4 +140,24 @@ public sealed class DatafolderEdgeTests : IDisposable
         none?.Dispose();
         Assert.False(File.Exists(target));
     }
+
+    [Fact]
+    public void A_program_started_while_the_lock_is_held_does_not_keep_it_after_the_game_lets_go()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(DataLock.Outcome.Held, DataLock.TryAcquire(Data, out var first, out _));
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            first!.Dispose();
+            Assert.Equal(DataLock.Outcome.Held, DataLock.TryAcquire(Data, out var again, out var problem));
+            Assert.Null(problem);
+            again!.Dispose();
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+    }
 }

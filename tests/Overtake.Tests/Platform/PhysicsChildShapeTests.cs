@@ -31,9 +31,7 @@ public sealed class PhysicsChildShapeTests
             }
         }
         Spin(50);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Spin(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Counted(() => Spin(200)));
         // Still where it was put: the ray meets the coin at its place on the body.
         Assert.True(physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit, 20f, Physics.AllLayers));
         Assert.Equal("Coin", hit.Object.Name);

@@ -317,13 +317,15 @@ public sealed class PhysicsTests
             }
         }
         Steps(500);
-        int entries = counter.Count;
+        int entries = 0;
         var clock = new System.Diagnostics.Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
-        Steps(300);
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Counted(() =>
+        {
+            entries = counter.Count;
+            clock.Restart();
+            Steps(300);
+            clock.Stop();
+        });
         _output.WriteLine($"allocated over 300 steps: {allocated} bytes; {clock.Elapsed.TotalMilliseconds / 300:0.000} ms a step");
         Assert.Equal(30, counter.Count - entries); // the coin was entered every tenth step
         Assert.Equal(0, allocated);

@@ -60,9 +60,7 @@ public sealed class IngameRunTests
         }
         run.Car.Boostercount = 100f;
         for (int i = 0; i < 400; i++) Frame(i, magnet: true); // warm up: every path once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(i, magnet: false);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Counted(() => { for (int i = 0; i < 300; i++) Frame(i, magnet: false); });
         Assert.Equal(0L, allocated);
     }
 }

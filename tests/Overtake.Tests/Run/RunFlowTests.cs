@@ -469,9 +469,7 @@ public sealed class RunFlowTests
         ui.Showcollectedcoins();
         Assert.Equal("1234", ui.Ingamecollectedcoins!.Text);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { ui.Showdistance(10_000 + i * 7); ui.Showspeed(40 + i % 30); }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, Allocations.Counted(() => { for (int i = 0; i < 100; i++) { ui.Showdistance(10_000 + i * 7); ui.Showspeed(40 + i % 30); } }));
         Assert.Equal("10693", ui.Ingamedistancetravelled.Text);
     }
 

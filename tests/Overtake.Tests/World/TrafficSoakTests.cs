@@ -75,17 +75,8 @@ public sealed class TrafficSoakTests
         foreach (var o in rig.Spawner.Coinsets.Concat(rig.Spawner.Boosters)) o.SetActive(false);
         game.Step(50);
         // The simulation alone (the host's immediate-mode pass makes its own per-frame object).
-        // Three windows, the least counted: a collection started by another test's thread while this one is
-        // part-way through its allocation quantum counts the rest of that quantum (up to 8 KB) as allocated here.
-        // An allocation the simulation makes every frame shows in every window.
         var none = default(Overtake.Platform.InputFrame);
-        double quiet = double.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long quietBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 250; i++) game.Engine.Tick(0.02f, none);
-            quiet = Math.Min(quiet, (GC.GetAllocatedBytesForCurrentThread() - quietBefore) / 250.0);
-        }
+        double quiet = Allocations.Counted(() => { for (int i = 0; i < 250; i++) game.Engine.Tick(0.02f, none); }) / 250.0;
 
         frameTimes.Sort();
         _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles ({madeAtSteady} by {Steady:0} s), at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
