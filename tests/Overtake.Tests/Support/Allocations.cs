@@ -4,22 +4,19 @@ namespace Overtake.Tests.Support;
 internal static class Allocations
 {
     /// <summary>
-    /// Bytes the work allocates on this thread, from a run of it during which no collection ran: a collection
-    /// started by another test's thread can count the rest of this thread's allocation quantum (up to 8 KB) as
-    /// allocated here. The work runs again, up to <paramref name="tries"/> times, until one run sees no
-    /// collection; failing that, the least count is taken. Anything the work allocates every time shows in every run.
+    /// The least bytes the work allocates on this thread over <paramref name="runs"/> runs of it. With other tests
+    /// running beside it, a thread's count now and then jumps by the unused rest of its allocation quantum (up to
+    /// 8 KB, seen once in several suites) though the work allocated nothing; anything the work allocates every
+    /// time shows in every run.
     /// </summary>
-    public static long Counted(Action work, int tries = 5)
+    public static long Counted(Action work, int runs = 3)
     {
         long least = long.MaxValue;
-        for (int i = 0; i < tries; i++)
+        for (int i = 0; i < runs; i++)
         {
-            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             work();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections) return bytes;
-            least = Math.Min(least, bytes);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         return least;
     }
