@@ -42,7 +42,11 @@ public sealed class IngameRunTests
     }
 
     [Fact]
-    public void The_car_and_camera_allocate_nothing_while_driving()
+    public void The_car_and_camera_allocate_nothing_while_driving() =>
+        Childprocess.Alone(typeof(IngameRunTests), nameof(Driving_without_allocation));
+
+    /// <summary>The test's body, in a process of its own so that no other test's thread moves its counts.</summary>
+    internal static void Driving_without_allocation()
     {
         var run = new IngameRun(traffic: false).PastIntro();
         var engine = run.Game.Engine;
@@ -60,7 +64,9 @@ public sealed class IngameRunTests
         }
         run.Car.Boostercount = 100f;
         for (int i = 0; i < 400; i++) Frame(i, magnet: true); // warm up: every path once
-        long allocated = Allocations.Counted(() => { for (int i = 0; i < 300; i++) Frame(i, magnet: false); });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame(i, magnet: false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0L, allocated);
     }
 }

@@ -8,7 +8,11 @@ namespace Overtake.Tests.Run;
 public sealed class SteadyAllocationTests
 {
     [Fact]
-    public void No_frame_of_a_busy_night_run_allocates_once_the_pools_are_full()
+    public void No_frame_of_a_busy_night_run_allocates_once_the_pools_are_full() =>
+        Childprocess.Alone(typeof(SteadyAllocationTests), nameof(Busy_night_run));
+
+    /// <summary>The test's body, in a process of its own so that no other test's thread moves its counts.</summary>
+    internal static void Busy_night_run()
     {
         var game = new HeadlessGame(seed: 8, frameTime: 0.02f);
         Menupage.Nightmode = true;

@@ -37,7 +37,11 @@ public sealed class TrafficSoakTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Dense_traffic_reuses_the_pool_logs_no_exception_and_allocates_next_to_nothing_per_frame(bool twoway)
+    public void Dense_traffic_reuses_the_pool_logs_no_exception_and_allocates_next_to_nothing_per_frame(bool twoway) =>
+        _out.WriteLine(Childprocess.Alone(typeof(TrafficSoakTests), nameof(Dense_traffic), twoway));
+
+    /// <summary>The test's body, in a process of its own so that no other test's thread moves its counts.</summary>
+    internal static void Dense_traffic(bool twoway)
     {
         var rig = new TrafficRig(twoway, speed: 55f, seed: twoway ? 31 : 17);
         // Between 40 and 70, changing slowly, as a player who speeds up and backs off.
@@ -76,12 +80,14 @@ public sealed class TrafficSoakTests
         game.Step(50);
         // The simulation alone (the host's immediate-mode pass makes its own per-frame object).
         var none = default(Overtake.Platform.InputFrame);
-        double quiet = Allocations.Counted(() => { for (int i = 0; i < 250; i++) game.Engine.Tick(0.02f, none); }) / 250.0;
+        long quietBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 250; i++) game.Engine.Tick(0.02f, none);
+        double quiet = (GC.GetAllocatedBytesForCurrentThread() - quietBefore) / 250.0;
 
         frameTimes.Sort();
-        _out.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles ({madeAtSteady} by {Steady:0} s), at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
-        _out.WriteLine($"steady state: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms");
-        _out.WriteLine($"steady state: {perFrame:0.0} bytes allocated per frame with placements; {quiet:0.0} per simulated frame with traffic only (no placements, coins or GUI pass)");
+        Console.WriteLine($"{(twoway ? "two-way" : "one-way")}: made {rig.Spawner.Allvehilces.Count} vehicles ({madeAtSteady} by {Steady:0} s), at most {maxActive} driving, {rig.Spawner.Poolvehicles.Count} parked at the end");
+        Console.WriteLine($"steady state: median frame with one physics step {frameTimes[frameTimes.Count / 2]:0.000} ms");
+        Console.WriteLine($"steady state: {perFrame:0.0} bytes allocated per frame with placements; {quiet:0.0} per simulated frame with traffic only (no placements, coins or GUI pass)");
 
         Assert.Equal(0, game.Engine.ExceptionsLogged);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
