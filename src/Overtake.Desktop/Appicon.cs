@@ -218,27 +218,7 @@ internal static unsafe class Appicon
 
     public static int Run(ReadOnlySpan<string> args)
     {
-        string? dir = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Length) dir = args[++i];
-            else if (args[i] is "--help" or "-h")
-            {
-                Console.WriteLine(Usage);
-                return Program.ExitOk;
-            }
-            else
-            {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}' for {Verb}.");
-                Console.Error.WriteLine(Usage);
-                return Program.ExitUsage;
-            }
-        }
-        if (string.IsNullOrWhiteSpace(dir))
-        {
-            Console.Error.WriteLine(Usage);
-            return Program.ExitUsage;
-        }
+        if (ToolArguments.OutFolder(args, Verb, Usage, out int exit) is not { } dir) return exit;
         try
         {
             var pngs = new Dictionary<int, byte[]>();
