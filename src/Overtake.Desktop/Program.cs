@@ -187,6 +187,7 @@ public static class Program
         DemoAxesScene.Register(engine);
         DemoLampsScene.Register(engine);
         DemoLateScene.Register(engine);
+        DemoTextScene.Register(engine);
     }
 
 }

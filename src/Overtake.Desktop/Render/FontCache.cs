@@ -35,6 +35,11 @@ internal sealed unsafe class FontCache : IDisposable
     // Printable ASCII and Latin-1, plus the punctuation game texts tend to use (declared after it: fields start in order).
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    private static readonly int[] PrintableAscii = Enumerable.Range(32, 127 - 32).ToArray();
+
+    // Every face can show a character it lacks as the question mark, and spaces.
+    private static readonly int[] Fallback = { ' ', '?' };
+
     private readonly string? _path;
     private readonly Dictionary<int, Face> _faces = new();
     private readonly Font _builtin;
@@ -50,6 +55,39 @@ internal sealed unsafe class FontCache : IDisposable
         public long LastUse;
         public bool Owned;
         public float LineHeight;
+        /// <summary>The characters this face was made with (asked for, whether or not the font has them).</summary>
+        public readonly HashSet<int> Asked = new();
+        private readonly bool[] _askedLatin = new bool[256];
+        /// <summary>The built-in font: it has what it has, and nothing more can be asked of it.</summary>
+        public bool AskedAll;
+
+        public void Ask(int codepoint)
+        {
+            if (!Drawable(codepoint) || !Asked.Add(codepoint)) return;
+            if (codepoint < 256) _askedLatin[codepoint] = true;
+        }
+
+        public void Ask(IEnumerable<int> codepoints)
+        {
+            foreach (int c in codepoints) Ask(c);
+        }
+
+        public void Ask(string text)
+        {
+            foreach (char c in text) Ask(c);
+        }
+
+        /// <summary>Whether every drawable character of the text was asked of this face (no allocation).</summary>
+        public bool Covers(string text)
+        {
+            if (AskedAll) return true;
+            foreach (char c in text)
+            {
+                if (c < 256 ? _askedLatin[c] : Asked.Contains(c)) continue;
+                if (c != '\n' && Drawable(c)) return false;
+            }
+            return true;
+        }
     }
 
     public FontCache()
@@ -61,8 +99,13 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>The font file in use, or null for the built-in pixel font.</summary>
     public string? FontFile => _path;
 
-    /// <summary>The face for text drawn <paramref name="pixelSize"/> pixels high.</summary>
-    public Face Get(float pixelSize)
+    /// <summary>
+    /// The face for text drawn <paramref name="pixelSize"/> pixels high, holding every glyph of
+    /// <paramref name="text"/>. A face is rasterised with the glyphs asked of it so far, not the whole set: a
+    /// title at a hundred pixels would otherwise make an atlas of megabytes for its eight letters. A text that
+    /// brings new characters makes the face again with them added.
+    /// </summary>
+    public Face Get(float pixelSize, string text)
     {
         int size;
         if (_path is null)
@@ -74,26 +117,40 @@ internal sealed unsafe class FontCache : IDisposable
         {
             // Exact sizes up to 40 px; above, a step of 4 px keeps animated sizes from loading fonts every frame.
             size = (int)MathF.Round(Math.Clamp(pixelSize, 6f, 256f));
-            if (size > 40) size = (size + 2) / 4 * 4;
+            if (size > SmallSize) size = (size + 2) / 4 * 4;
         }
         if (_faces.TryGetValue(size, out var face))
         {
             face.LastUse = ++_use;
-            return face;
+            if (face.Covers(text)) return face;
+            // Text batched earlier in the frame still reads the old atlas: it is drawn before the atlas goes.
+            Rlgl.DrawRenderBatchActive();
+            if (face.Owned) Raylib.UnloadFont(face.Font);
+            _faces.Remove(size);
         }
-        face = Load(size);
-        face.LastUse = ++_use;
-        if (_faces.Count >= MaxCached) EvictOldest();
-        _faces[size] = face;
-        return face;
+        else if (_faces.Count >= MaxCached) EvictOldest();
+        var fresh = Load(size, face, text);
+        fresh.LastUse = ++_use;
+        _faces[size] = fresh;
+        return fresh;
     }
 
-    private Face Load(int size)
+    /// <summary>Faces up to this size start with all of printable ASCII (their atlases are small, their texts many).</summary>
+    private const int SmallSize = 40;
+
+    private Face Load(int size, Face? before, string text)
     {
         var face = new Face { PixelSize = size };
         if (_path is not null)
         {
-            face.Font = Raylib.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
+            if (before is not null) face.Ask(before.Asked);
+            else if (size <= SmallSize) face.Ask(PrintableAscii);
+            face.Ask(Fallback);
+            face.Ask(text);
+            var asked = new int[face.Asked.Count];
+            face.Asked.CopyTo(asked);
+            Array.Sort(asked);
+            face.Font = Raylib.LoadFontEx(_path, size, asked, asked.Length);
             face.Owned = face.Font.Texture.Id != 0 && face.Font.Texture.Id != _builtin.Texture.Id;
             if (face.Owned)
             {
@@ -107,7 +164,11 @@ internal sealed unsafe class FontCache : IDisposable
                 }
             }
         }
-        if (!face.Owned) face.Font = _builtin;
+        if (!face.Owned)
+        {
+            face.Font = _builtin;
+            face.AskedAll = true;
+        }
         face.Scale = size / (float)Math.Max(1, face.Font.BaseSize);
         face.LineHeight = size * 1.2f;
         Array.Fill(face.Ascii, -1);
@@ -119,6 +180,9 @@ internal sealed unsafe class FontCache : IDisposable
         }
         return face;
     }
+
+    /// <summary>Whether the game draws this character from a font file (others show as '?').</summary>
+    private static bool Drawable(int codepoint) => Array.BinarySearch(Codepoints, codepoint) >= 0;
 
     /// <summary>The glyph index for a character; '?' for characters the font does not have.</summary>
     public static int GlyphIndex(Face face, int codepoint)
@@ -148,6 +212,7 @@ internal sealed unsafe class FontCache : IDisposable
             if (f.LastUse < oldest) { oldest = f.LastUse; oldestKey = k; }
         if (oldestKey < 0) return;
         var face = _faces[oldestKey];
+        Rlgl.DrawRenderBatchActive();   // in case text drawn this frame still reads its atlas
         if (face.Owned) Raylib.UnloadFont(face.Font);
         _faces.Remove(oldestKey);
     }
@@ -174,6 +239,7 @@ internal sealed unsafe class FontCache : IDisposable
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(Punctuation);
+        list.Sort();   // looked up by binary search
         return list.ToArray();
     }
 

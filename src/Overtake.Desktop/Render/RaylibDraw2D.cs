@@ -100,7 +100,7 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void Text(string text, Vector2 position, float size, PColor c, TextAlign align = TextAlign.Left)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || c.A <= 0) return;
-        var face = _fonts.Get(size * S);
+        var face = _fonts.Get(size * S, text);
         var tint = SceneRenderer.ToRaylib(c);
         var origin = _canvas.ToWindow(position);
         float y = MathF.Round(origin.Y);
@@ -125,7 +125,7 @@ internal sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public float MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return 0f;
-        var face = _fonts.Get(size * S);
+        var face = _fonts.Get(size * S, text);
         float widest = 0f;
         int start = 0;
         while (start <= text.Length)

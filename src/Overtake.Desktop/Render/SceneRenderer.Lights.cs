@@ -96,12 +96,15 @@ internal sealed unsafe partial class SceneRenderer
 
     private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private static LitShader[,] MakeShaders()
+    /// <summary>
+    /// The unlit-by-lamps shader of each kind, made now so that a GL that cannot compile them is known at the start;
+    /// the ones with lamps (night, tunnels) are compiled when first drawn with: each kept program holds driver
+    /// memory, and a day's menu draws with none of them.
+    /// </summary>
+    private static LitShader?[,] MakeShaders()
     {
-        var all = new LitShader[3, LitShader.MaxLights + 1];
-        for (int k = 0; k < 3; k++)
-            for (int n = 0; n <= LitShader.MaxLights; n++)
-                all[k, n] = new LitShader((LitShader.Kinds)k, n);
+        var all = new LitShader?[3, LitShader.MaxLights + 1];
+        for (int k = 0; k < 3; k++) all[k, 0] = new LitShader((LitShader.Kinds)k, 0);
         return all;
     }
 

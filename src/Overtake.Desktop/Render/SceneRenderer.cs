@@ -26,8 +26,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private const int MaxGlows = 256;
 
-    // Every kind of lit shader for every number of lights, indexed [kind, lights].
-    private readonly LitShader[,] _shaders = MakeShaders();
+    // Every kind of lit shader for every number of lights, indexed [kind, lights], compiled when first drawn with.
+    private readonly LitShader?[,] _shaders = MakeShaders();
     private readonly Texture2D _glow = GlowTexture();
     private readonly Shader _plainColor = PlainColorShader();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
@@ -266,7 +266,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawInstances(GpuMesh gpu, LitShader.Kinds kind, int lights, uint vbo, int first, int count, ref uint current)
     {
-        var sh = _shaders[(int)kind, System.Numerics.BitOperations.PopCount((uint)lights)];
+        int n = System.Numerics.BitOperations.PopCount((uint)lights);
+        var sh = _shaders[(int)kind, n] ??= new LitShader(kind, n);
         if (current != sh.Shader.Id)
         {
             Rlgl.EnableShader(sh.Shader.Id);
@@ -353,7 +354,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_translucentVbo != 0) Rlgl.UnloadVertexBuffer(_translucentVbo);
         _batches.Clear();
         _batchByMesh.Clear();
-        foreach (var sh in _shaders) sh.Dispose();
+        foreach (var sh in _shaders) sh?.Dispose();
         Raylib.UnloadTexture(_glow);
         Raylib.UnloadShader(_plainColor);
     }

@@ -80,6 +80,23 @@ public sealed class ScreenshotTests
     }
 
     [DisplayFact]
+    public void Text_that_brings_new_characters_to_a_size_in_use_draws_as_if_they_had_been_there_from_the_start()
+    {
+        // Frame 2 adds lines whose characters the faces of its sizes were not made with (the large title's face
+        // holds only its own letters), after text drawn from those faces earlier in the same frame.
+        var grown = SceneShot("DemoText", frames: 2);
+        var atOnce = SceneShot("DemoTextAtOnce", frames: 2);
+        Assert.Equal(atOnce.Rgba.Length, grown.Rgba.Length);
+        int differing = 0;
+        for (int i = 0; i < grown.Rgba.Length; i++)
+            if (grown.Rgba[i] != atOnce.Rgba[i]) differing++;
+        Assert.True(differing == 0, $"{differing} bytes differ");
+        // And the text is there: the title's and the added line's rows are lit.
+        Assert.True(grown.Mean(380, 130, 520, 70).R > 60, $"title {grown.Mean(380, 130, 520, 70)}");
+        Assert.True(grown.Mean(100, 260, 1080, 70).R > 60, $"added line {grown.Mean(100, 260, 1080, 70)}");
+    }
+
+    [DisplayFact]
     public void A_sky_changed_by_the_first_tick_is_the_one_drawn_round_the_ground_in_that_frame()
     {
         // The axes scene's first tick turns its grey sky blue.
