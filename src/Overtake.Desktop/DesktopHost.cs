@@ -302,6 +302,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 1)
             {
                 Startclock.Mark("presented");
+                Overtake.Content.GameContent.PrewarmMenu();
                 Overtake.Content.GameContent.PrewarmRun();
                 if (stats is not null) Console.WriteLine(Bench.Startbench.FirstFrameLine());
             }

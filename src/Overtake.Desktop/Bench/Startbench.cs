@@ -163,7 +163,12 @@ internal static class Startbench
                 engine.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (i == menuFrames) runLoad = ms;
-                if (i == 1) GameContent.PrewarmRun();   // as the desktop host does once the menu shows
+                if (i == 1)
+                {
+                    // As the desktop host does once the menu shows.
+                    GameContent.PrewarmMenu();
+                    GameContent.PrewarmRun();
+                }
                 if (i > 1 && ms > longest) { longest = ms; at = i; }
             }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0} {2} {3:0.0} {4}", FirstMinutePrefix, longest, at, runLoad, engine.ExceptionsLogged));

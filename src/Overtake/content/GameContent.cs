@@ -42,6 +42,22 @@ public static class GameContent
     }
 
     /// <summary>
+    /// Starts making, on worker threads, what the menu shows only later: the garage's twenty cars. Called once
+    /// the menu shows, so that their meshes are not part of the start.
+    /// </summary>
+    public static void PrewarmMenu()
+    {
+        _ = Task.Run(() =>
+        {
+            foreach (var model in CarTemplates.Models)
+            {
+                _ = CarTemplates.Body(model);
+                _ = CarTemplates.Lamps(model);
+            }
+        });
+    }
+
+    /// <summary>
     /// Starts making, on worker threads, what a run's scene builds from (the HUD's pictures, the road pieces'
     /// meshes, the run's music and the traffic's sounds), so the frame that switches from the menu to a run
     /// finds them made. Called once the menu shows; the caches are filled as they would be on first use.

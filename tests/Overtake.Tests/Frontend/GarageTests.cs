@@ -124,13 +124,28 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void Showroom_cars_are_looks_only_with_no_controller()
+    public void Showroom_cars_are_looks_only_with_no_controller_and_stand_on_their_stands_from_when_the_garage_opens()
     {
+        // The menu's start holds only the turntable's car; the showroom's stands are bare until the garage opens.
+        var menu = new MenuGame(12345);
+        var stands = menu.Page("Allbikesobj");
+        Assert.Equal(CarTemplates.Count, stands.Transform.ChildCount);
+        Assert.All(Enumerable.Range(0, CarTemplates.Count), i => Assert.Null(stands.Find($"Stand{i + 1}/Spin/Displaycar{i + 1}")));
+
         var m = Garage();
         Assert.Empty(m.Game.FindComponents<Gamecontrol>());
         Assert.Empty(m.Game.FindComponents<AIcontrol>());
         Assert.Empty(m.Game.FindComponents<RigidBody>());
         Assert.Equal(CarTemplates.Count, m.Garage.Allbikesobj!.Transform.ChildCount);
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            var body = m.Garage.Allbikesobj.Find($"Stand{i + 1}/Spin/Displaycar{i + 1}/Body")?.GetComponent<MeshRenderer>();
+            Assert.True(body?.Mesh == CarTemplates.Body(CarTemplates.Models[i]), $"stand {i + 1}");
+        }
+        // Shown again, the garage does not put a second car on a stand.
+        m.Garage.UpgradeDown();
+        m.Garage.Upgradeup();
+        Assert.Single(m.Game.FindComponents<MeshRenderer>(), r => r.Object.Name == "Body" && r.Mesh == CarTemplates.Body(CarTemplates.Models[7]) && r.Object.Transform.Parent?.Parent?.Parent?.Object.Name == "Stand8");
     }
 
     [Fact]

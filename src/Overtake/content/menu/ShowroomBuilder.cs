@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Overtake.Content.Menu;
 
-/// <summary>The garage's showroom: a hall with all twenty cars side by side on their stands, and its camera rig.</summary>
+/// <summary>
+/// The garage's showroom: a hall with all twenty cars side by side on their stands, and its camera rig. The cars
+/// themselves are put on their stands when the garage first opens (<see cref="Showroomcars"/>).
+/// </summary>
 internal static class ShowroomBuilder
 {
     internal static Showroom Build()
@@ -39,8 +42,8 @@ internal static class ShowroomBuilder
             spin.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
             spin.Transform.LocalRotation = MathUtil.FromEuler(0, 200f, 0);
             spin.AddComponent<Showroomspin>().Degreespersecond = 10f;
-            Showroomparts.Displaycar(i, spin);
         }
+        cars.AddComponent<Showroomcars>();
         cars.SetActive(false);
 
         var rig = new SceneObject("Upgradecam");

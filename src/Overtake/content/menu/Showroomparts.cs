@@ -35,3 +35,20 @@ internal static class Showroomparts
         return car;
     }
 }
+
+/// <summary>
+/// Puts each car on its stand the first time the showroom is shown: the menu's first frame has no use for twenty
+/// hidden cars, and their meshes are made by then (<see cref="GameContent.PrewarmMenu"/>) or are made here.
+/// </summary>
+internal sealed class Showroomcars : Behaviour
+{
+    private bool _dressed;
+
+    protected override void OnEnable()
+    {
+        if (_dressed) return;
+        _dressed = true;
+        for (int i = 0; i < CarTemplates.Count && i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).Object.Find("Spin") is { } spin) Showroomparts.Displaycar(i, spin);
+    }
+}
