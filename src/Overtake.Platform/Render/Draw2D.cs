@@ -20,16 +20,50 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
         Id = Interlocked.Increment(ref _nextId);
     }
+
+    /// <summary>
+    /// A picture painted the first time its pixels are read (when it is first drawn, mostly): pictures of pages
+    /// that are not open yet cost neither the painting nor the memory until then.
+    /// </summary>
+    public Picture(string name, int width, int height, Func<uint[]> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    private uint[]? _pixels;
+    private Func<uint[]>? _paint;
+    private readonly Lock _painting = new();
 
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
+
     /// <summary>0xAABBGGRR per pixel (little-endian RGBA bytes), rows top to bottom.</summary>
-    public uint[] Pixels { get; }
+    public uint[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    /// <summary>Whether the pixels are there yet (a picture made with its pixels always is).</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    private uint[] Paint()
+    {
+        lock (_painting)
+        {
+            if (_pixels is not null) return _pixels;
+            var rgba = _paint!();
+            if (rgba.Length != Width * Height) throw new InvalidOperationException($"The picture '{Name}' was painted with {rgba.Length} pixels, not {Width}x{Height}.");
+            Volatile.Write(ref _pixels, rgba);
+            _paint = null;
+            return rgba;
+        }
+    }
 }
 
 public enum TextAlign { Left, Center, Right }

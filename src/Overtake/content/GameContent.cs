@@ -25,11 +25,6 @@ public static class GameContent
     public static void Prewarm()
     {
         _ = Task.Run(() => _ = MenuSounds.Music);
-        for (int i = 0; i < MenuPictures.Userpicturecount; i++)
-        {
-            int index = i;
-            _ = Task.Run(() => _ = MenuPictures.Userpicture(index));
-        }
         _ = Task.Run(() => _ = MenuPictures.Housead);
         _ = Task.Run(() =>
         {
@@ -42,11 +37,16 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts making, on worker threads, what the menu shows only later: the garage's twenty cars. Called once
-    /// the menu shows, so that their meshes are not part of the start.
+    /// Starts making, on worker threads, what the menu shows only later: the garage's twenty cars and the drivers'
+    /// pictures. Called once the menu shows, so that they are not part of the start.
     /// </summary>
     public static void PrewarmMenu()
     {
+        for (int i = 0; i < MenuPictures.Userpicturecount; i++)
+        {
+            int index = i;
+            _ = Task.Run(() => _ = MenuPictures.Userpicture(index).Pixels);
+        }
         _ = Task.Run(() =>
         {
             foreach (var model in CarTemplates.Models)

@@ -255,6 +255,10 @@ public static class MenuPictures
     /// with sunglasses), some closed with a tinted visor. Drawn on a 128-unit grid and scaled to the picture.
     /// </summary>
     public static Picture Userpicture(int index) => Once("Driver " + index, () =>
+        // Painted when first drawn: the profile and garage pages show them, the menu's start does not.
+        new Picture("Driver " + index, Portraitsize, Portraitsize, () => PaintUserpicture(index).Pixels));
+
+    private static Picture PaintUserpicture(int index)
     {
         uint[] bg = { 0x2F80ED, 0xE5484D, 0x27AE60, 0xF2994A, 0x9B51E0, 0x00B8D9, 0xEB5757, 0x3D4660 };
         uint[] skin = { 0xF1C7A5, 0x8D5524, 0xE0AC69, 0xC68642, 0xFFDBAC, 0x5C3A21, 0xD9A07A, 0xA5694F };
@@ -344,7 +348,7 @@ public static class MenuPictures
         // A thin rim where the picture meets its plate.
         pad.Shape(p => rim(p / k) * k, Color.Hex(0x000000, 0.25f), 1.2f);
         return pad.ToPicture("Driver " + index);
-    });
+    }
 
     /// <summary>The sharp menu background: a soft vignette over the 3D backdrop.</summary>
     public static Picture Backgroundfull => Once("Menu background", () => new Picturepainter(160, 90)
