@@ -56,7 +56,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             var s = sources[i];
             var clip = s.Clip;
-            if (clip is null || clip.Samples.Length == 0)
+            // A clip still being made sounds once it is (its source's time runs meanwhile).
+            if (clip is null || !clip.IsMade || clip.Samples.Length == 0)
             {
                 if (_voices.TryGetValue(s, out var old)) { old.SeenFrame = _frame; StopVoice(old); }
                 continue;

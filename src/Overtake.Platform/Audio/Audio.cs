@@ -10,17 +10,52 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>
+    /// A clip of a known length whose samples are made the first time they are read. Sources play it (their time
+    /// runs) from the start; an output sounds it once it is made, which the content does on a worker.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, Func<float[]> make, int sampleRate = Synth.SampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        SampleCount = sampleCount;
+        _make = make;
+        SampleRate = sampleRate;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    private float[]? _samples;
+    private Func<float[]>? _make;
+    private readonly Lock _making = new();
+
     public int Id { get; }
     public string Name { get; }
-    public float[] Samples { get; }
+    public int SampleCount { get; }
+    public float[] Samples => Volatile.Read(ref _samples) ?? Make();
+    /// <summary>Whether the samples are there yet (a clip made with its samples always is).</summary>
+    public bool IsMade => Volatile.Read(ref _samples) is not null;
     public int SampleRate { get; }
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
     public override string ToString() => Name;
+
+    private float[] Make()
+    {
+        lock (_making)
+        {
+            if (_samples is not null) return _samples;
+            var made = _make!();
+            if (made.Length != SampleCount) throw new InvalidOperationException($"The clip '{Name}' was made with {made.Length} samples, not {SampleCount}.");
+            Volatile.Write(ref _samples, made);
+            _make = null;
+            return made;
+        }
+    }
 }
 
 /// <summary>

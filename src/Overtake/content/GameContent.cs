@@ -18,13 +18,12 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts making, on worker threads, the slow content the menu's first frame asks for (the driver pictures,
-    /// the other large menu pictures, the menu music), so the scene finds it made. Content caches may be filled
+    /// Starts making, on worker threads, the slow content the menu's first frame asks for (the house ad and the
+    /// mode icons), so the scene finds it made. Content caches may be filled
     /// from any thread; what is not ready when asked for is made (or waited for) as before.
     /// </summary>
     public static void Prewarm()
     {
-        _ = Task.Run(() => _ = MenuSounds.Music);
         _ = Task.Run(() => _ = MenuPictures.Housead);
         _ = Task.Run(() =>
         {
@@ -37,11 +36,12 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts making, on worker threads, what the menu shows only later: the garage's twenty cars and the drivers'
-    /// pictures. Called once the menu shows, so that they are not part of the start.
+    /// Starts making, on worker threads, what the menu has no use for in its first frame: its music, the garage's
+    /// twenty cars and the drivers' pictures. Called once the menu shows, so that they are not part of the start.
     /// </summary>
     public static void PrewarmMenu()
     {
+        _ = Task.Run(() => _ = MenuSounds.Music.Samples);
         for (int i = 0; i < MenuPictures.Userpicturecount; i++)
         {
             int index = i;

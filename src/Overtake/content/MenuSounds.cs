@@ -6,16 +6,21 @@ namespace Overtake.Content;
 /// </summary>
 public static class MenuSounds
 {
-    private static readonly Lazy<AudioClip> MusicClip = new(Make);
+    private const float Beat = 60f / 100f;
+    private static readonly int[][] Chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
+    private static readonly int Beats = Chords.Length * 8;
 
-    public static AudioClip Music => MusicClip.Value;
+    // Made on a worker once the menu shows (the first frame has no use for it); a source plays it from the start.
+    private static readonly AudioClip MusicClip = new("Menu music", (int)(Beats * Beat * Synth.SampleRate), Make);
 
-    private static AudioClip Make()
+    public static AudioClip Music => MusicClip;
+
+    private static float[] Make()
     {
         const int rate = Synth.SampleRate;
-        const float beat = 60f / 100f;
-        int[][] chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
-        int beats = chords.Length * 8;
+        const float beat = Beat;
+        var chords = Chords;
+        int beats = Beats;
         int n = (int)(beats * beat * rate);
         var s = new float[n];
         uint noise = 0x12345u;
@@ -41,7 +46,7 @@ public static class MenuSounds
         }
 
         Synth.Limit(s, 0.95f);
-        return new AudioClip("Menu music", s, rate);
+        return s;
     }
 
     private static void Note(float[] s, int start, int length, float hz, float volume, float attack, float decay, bool saw)

@@ -18,6 +18,34 @@ public sealed class AudioTests
 
     private static readonly AudioClip OneSecond = new("OneSecond", new float[22050]);
 
+    [Fact]
+    public void A_clip_made_later_plays_by_its_length_before_it_is_made_and_is_made_once_when_its_samples_are_read()
+    {
+        int made = 0;
+        var later = new AudioClip("Later", 11025, () => { made++; return new float[11025]; });
+        var (engine, _) = NewEngine();
+        var s = engine.Audio.Sources.Single();
+        s.Clip = later;
+        s.Play();
+        Run(engine, 0.25f);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.5f, later.Length);
+        Assert.False(later.IsMade);
+        Assert.Equal(0, made);
+
+        Assert.Equal(11025, later.Samples.Length);
+        Assert.Same(later.Samples, later.Samples);
+        Assert.Equal(1, made);
+        Assert.True(later.IsMade);
+        Run(engine, 0.3f);
+        Assert.False(s.IsPlaying); // over at its half second
+
+        var wrong = new AudioClip("Wrong", 10, () => new float[9]);
+        Assert.Contains("'Wrong'", Assert.Throws<InvalidOperationException>(() => wrong.Samples).Message);
+        Assert.False(wrong.IsMade);
+        Assert.True(OneSecond.IsMade);
+    }
+
     private static (Engine Engine, RecordingOutput Output) NewEngine()
     {
         var output = new RecordingOutput();
