@@ -17,6 +17,16 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>Empties the builder, keeping its room, so it can take another mesh (or shapes that are thrown away).</summary>
+    public MeshBuilder Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colors.Clear();
+        _indices.Clear();
+        return this;
+    }
+
     /// <summary>A flat quad from four corners, counter-clockwise seen from the front (in the game's frame).</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {

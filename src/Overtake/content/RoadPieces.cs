@@ -128,7 +128,23 @@ public static class RoadPieces
     {
         lock (Meshes)
         {
-            if (!Meshes.TryGetValue(theme, out var m)) Meshes[theme] = m = Make(theme);
+            if (!Meshes.TryGetValue(theme, out var m)) Meshes[theme] = m = Make(theme, -Half, Half);
+            return m;
+        }
+    }
+
+    private static readonly Dictionary<int, Mesh[]> NearMeshes = new();
+
+    /// <summary>
+    /// A piece's chunks from its far end to the first past its middle, each the same as in the whole piece (the
+    /// same shapes, the same random draws): what a camera standing at the middle and looking along −z can see,
+    /// as the menu's backdrop does. The menu's start builds half a piece instead of a whole one.
+    /// </summary>
+    internal static Mesh[] NearMeshesFor(int theme)
+    {
+        lock (NearMeshes)
+        {
+            if (!NearMeshes.TryGetValue(theme, out var m)) NearMeshes[theme] = m = Make(theme, -Half, ChunkLength);
             return m;
         }
     }
@@ -165,22 +181,26 @@ public static class RoadPieces
         return false;
     }
 
-    private static Mesh[] Make(int theme)
+    /// <summary>The piece's meshes, of the chunks that lie between <paramref name="from"/> and <paramref name="to"/> (local z).</summary>
+    private static Mesh[] Make(int theme, float from, float to)
     {
+        // Shapes that fall in other chunks go to one builder that is emptied each time, so the random draws, and
+        // with them the chunks kept, are those of the whole piece.
+        var elsewhere = new MeshBuilder();
         string tag = theme switch { 0 => "Town", 1 => "Forest", _ => "Farmland" };
         var rng = new Random(1000 + theme);
-        var road = new Chunks($"{tag} road");
-        var ground = new Chunks($"{tag} ground");
-        var marks = new Chunks($"{tag} marks");
-        var laneMarks = new Chunks($"{tag} lane marks");
-        var divider = new Chunks($"{tag} divider marks");
-        var rails = new Chunks($"{tag} rails and posts");
-        var posts = new Chunks($"{tag} rail posts");
-        var scenery = new Chunks($"{tag} scenery");
+        var road = new Chunks($"{tag} road", from, to, elsewhere);
+        var ground = new Chunks($"{tag} ground", from, to, elsewhere);
+        var marks = new Chunks($"{tag} marks", from, to, elsewhere);
+        var laneMarks = new Chunks($"{tag} lane marks", from, to, elsewhere);
+        var divider = new Chunks($"{tag} divider marks", from, to, elsewhere);
+        var rails = new Chunks($"{tag} rails and posts", from, to, elsewhere);
+        var posts = new Chunks($"{tag} rail posts", from, to, elsewhere);
+        var scenery = new Chunks($"{tag} scenery", from, to, elsewhere);
         // Hills, towers and turbines stand far out: in chunks of their own, so the near scenery's bounds stay tight.
-        var farScenery = new Chunks($"{tag} far scenery");
-        var lamps = new Chunks($"{tag} lamps");
-        var pools = new Chunks($"{tag} light pools");
+        var farScenery = new Chunks($"{tag} far scenery", from, to, elsewhere);
+        var lamps = new Chunks($"{tag} lamps", from, to, elsewhere);
+        var pools = new Chunks($"{tag} light pools", from, to, elsewhere);
 
         // Asphalt, shoulders and the ground either side, a chunk at a time.
         var verge = theme switch { 0 => Color.Hex(0x9C9B94), 1 => Color.Hex(0x4C7A3A), _ => Color.Hex(0x86A84A) };
@@ -602,12 +622,24 @@ public static class RoadPieces
     {
         private readonly string _name;
         private readonly MeshBuilder[] _chunks = new MeshBuilder[(int)(Length / ChunkLength)];
+        private readonly int _first, _last;
+        private readonly MeshBuilder _elsewhere;
 
-        public Chunks(string name) => _name = name;
+        /// <summary>The chunks between local z <paramref name="from"/> and <paramref name="to"/> are kept; shapes for the others go to <paramref name="elsewhere"/>.</summary>
+        public Chunks(string name, float from, float to, MeshBuilder elsewhere)
+        {
+            _name = name;
+            _first = Index(from);
+            _last = Math.Clamp((int)MathF.Ceiling((to + Half) / ChunkLength) - 1, 0, _chunks.Length - 1);
+            _elsewhere = elsewhere;
+        }
+
+        private int Index(float z) => Math.Clamp((int)MathF.Floor((z + Half) / ChunkLength), 0, _chunks.Length - 1);
 
         public MeshBuilder At(float z)
         {
-            int i = Math.Clamp((int)MathF.Floor((z + Half) / ChunkLength), 0, _chunks.Length - 1);
+            int i = Index(z);
+            if (i < _first || i > _last) return _elsewhere.Clear();
             return _chunks[i] ??= new MeshBuilder();
         }
 

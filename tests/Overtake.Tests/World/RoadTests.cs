@@ -231,4 +231,41 @@ public sealed class RoadTests
         game.Step(1);
         Assert.Equal((start + 1) % 3, loop.Currenttracknumber);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_near_half_of_a_piece_is_the_whole_pieces_chunks_up_to_its_middle_shape_for_shape(int theme)
+    {
+        var whole = RoadPieces.MeshesFor(theme);
+        var near = RoadPieces.NearMeshesFor(theme);
+        static bool Same(Mesh a, Mesh b) => a.Name == b.Name && a.Positions.AsSpan().SequenceEqual(b.Positions)
+            && a.Normals.AsSpan().SequenceEqual(b.Normals) && a.Colors.AsSpan().SequenceEqual(b.Colors) && a.Indices.AsSpan().SequenceEqual(b.Indices);
+        Assert.All(near, n => Assert.True(whole.Count(w => Same(w, n)) == 1, $"{n.Name} at z {n.BoundsMin.Z}..{n.BoundsMax.Z} is not one of the whole piece's"));
+        // Everything wholly in the far half is there, nothing wholly past the middle chunk, and about half the piece.
+        Assert.All(whole.Where(w => w.BoundsMax.Z <= 0f), w => Assert.Contains(near, n => Same(n, w)));
+        Assert.All(near, n => Assert.True(n.BoundsMin.Z < RoadPieces.ChunkLength, $"{n.Name} at z {n.BoundsMin.Z}..{n.BoundsMax.Z}"));
+        Assert.InRange(near.Length, whole.Length * 0.4, whole.Length * 0.65);
+    }
+
+    [Fact]
+    public void What_the_menu_backdrop_leaves_out_of_its_road_lies_behind_the_menu_camera()
+    {
+        var menu = new Overtake.Tests.Frontend.MenuGame(12345);
+        var cam = menu.Page("Menucamera").Transform;
+        var road = menu.Page("Backdroproad");
+        // The backdrop's meshes are the near half's; the whole piece's twins of the others are what it leaves out.
+        var shown = road.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh!).ToList();
+        Assert.Equal(RoadPieces.NearMeshesFor(0).Length, shown.Count);
+        var left = RoadPieces.MeshesFor(0).Where(m => !shown.Any(n => n.Name == m.Name && n.Positions.AsSpan().SequenceEqual(m.Positions))).ToList();
+        Assert.NotEmpty(left);
+        foreach (var m in left)
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = road.Transform.Position + new Vector3((k & 1) == 0 ? m.BoundsMin.X : m.BoundsMax.X,
+                    (k & 2) == 0 ? m.BoundsMin.Y : m.BoundsMax.Y, (k & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z);
+                Assert.True(Vector3.Dot(corner - cam.Position, cam.Forward) < 0f, $"{m.Name} at z {m.BoundsMin.Z}..{m.BoundsMax.Z} reaches in front of the camera");
+            }
+    }
 }

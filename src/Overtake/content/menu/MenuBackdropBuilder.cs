@@ -10,7 +10,8 @@ internal static class MenuBackdropBuilder
         var origin = new Vector3(0, 0, MenuScene.BackdropZ);
         var road = new SceneObject("Backdroproad");
         road.Transform.Position = origin;
-        foreach (var mesh in RoadPieces.MeshesFor(0))
+        // The camera stands over the piece's middle looking along −z: the half of the piece it can see.
+        foreach (var mesh in RoadPieces.NearMeshesFor(0))
             new SceneObject(mesh.Name, road).AddComponent<MeshRenderer>().Mesh = mesh;
 
         var table = new SceneObject("Turntable");
