@@ -234,8 +234,10 @@ internal sealed unsafe partial class SceneRenderer
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
-        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway). The result
-        // is kept with the mesh: a mesh swept from the GPU between runs comes back without welding it again.
+        ushort[]? sources = null;   // welded: which of the mesh's vertices each one is
+        // Meshes lit at their vertices share the corners of their faces (their faces are flat anyway). The result,
+        // which of the mesh's vertices stay and the triangles over them, is kept with the mesh: a mesh swept from
+        // the GPU between runs comes back without welding it again.
         FlatWeld.Result? welded = null;
         if (!mesh.PixelLit)
         {
@@ -244,13 +246,11 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (welded is not null)
         {
-            positions = welded.Positions;
-            normals = welded.Normals;
-            colors = welded.Colors;
+            sources = welded.Sources;
             wound = welded.Indices;
         }
         wound ??= Wound(mesh);
-        int vcount = positions.Length;
+        int vcount = sources?.Length ?? positions.Length;
         var rm = new RMesh(vcount, tris);
         rm.AllocVertices();
         rm.AllocNormals();
@@ -262,11 +262,12 @@ internal sealed unsafe partial class SceneRenderer
         ushort* idx = (ushort*)rm.Indices;
         for (int i = 0; i < vcount; i++)
         {
-            var p = positions[i];
-            var n = normals[i];
+            int s = sources is null ? i : sources[i];
+            var p = positions[s];
+            var n = normals[s];
             v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
             nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
-            var c = ToRaylib(colors[i]);
+            var c = ToRaylib(colors[s]);
             col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
         }
         for (int i = 0; i < wound.Length; i++) idx[i] = wound[i];

@@ -10,8 +10,19 @@ namespace Overtake.Platform.Render;
 /// </summary>
 public static class FlatWeld
 {
-    /// <summary>The welded vertex arrays and the triangles reordered so each ends on its face's vertex; null when a face blends.</summary>
-    public sealed record Result(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
+    /// <summary>
+    /// The welded mesh: each of its vertices is one of the mesh's own (<see cref="Sources"/> gives which), and the
+    /// triangles are reordered so each ends on its face's vertex. Kept as indices, two bytes a vertex, not as copies.
+    /// </summary>
+    public sealed record Result(Mesh Mesh, ushort[] Sources, ushort[] Indices)
+    {
+        public int VertexCount => Sources.Length;
+
+        // Copies, for checks; the renderer reads the mesh's arrays through Sources.
+        public Vector3[] Positions => Array.ConvertAll(Sources, s => Mesh.Positions[s]);
+        public Vector3[] Normals => Array.ConvertAll(Sources, s => Mesh.Normals[s]);
+        public Color[] Colors => Array.ConvertAll(Sources, s => Mesh.Colors[s]);
+    }
 
     /// <param name="indices">Triangles already wound the way they face.</param>
     public static Result? Weld(Mesh mesh, ushort[] indices)
@@ -37,18 +48,18 @@ public static class FlatWeld
             if (!place.TryGetValue(pos[v], out int p)) place[pos[v]] = p = place.Count;
             placeOf[v] = p;
         }
-        var outPos = new List<Vector3>(pos.Length);
-        var outNrm = new List<Vector3>(pos.Length);
-        var outCol = new List<Color>(pos.Length);
+        // Each welded vertex is a copy of one of the mesh's: a face's corners all carry its normal and colour, so
+        // the corner a welded vertex is made from has its place, normal and colour. Only which one is kept.
+        var source = new List<ushort>(pos.Length);
         // The welded vertices standing at each place, in the order they were made: the first, the last, and each one's next.
         var firstAt = new int[place.Count];
         var lastAt = new int[place.Count];
         Array.Fill(firstAt, -1);
         var nextAt = new List<int>(pos.Length);
-        int Make(int p, Vector3 at, Vector3 n, Color c)
+        int Make(int p, int v)
         {
-            int w = outPos.Count;
-            outPos.Add(at); outNrm.Add(n); outCol.Add(c);
+            int w = source.Count;
+            source.Add((ushort)v);
             nextAt.Add(-1);
             if (firstAt[p] < 0) firstAt[p] = w;
             else nextAt[lastAt[p]] = w;
@@ -68,16 +79,16 @@ public static class FlatWeld
             int chosen = -1, k = -1;
             for (int i = 0; i < 3 && chosen < 0; i++)
                 for (int w = firstAt[placeOf[indices[t * 3 + i]]]; w >= 0; w = nextAt[w])
-                    if (outNrm[w] == n && Same(outCol[w], c)) { chosen = w; k = i; break; }
+                    if (nrm[source[w]] == n && Same(col[source[w]], c)) { chosen = w; k = i; break; }
             for (int i = 0; i < 3 && chosen < 0; i++)
             {
                 int v = indices[t * 3 + i];
-                if (firstAt[placeOf[v]] < 0) { chosen = Make(placeOf[v], pos[v], n, c); k = i; }
+                if (firstAt[placeOf[v]] < 0) { chosen = Make(placeOf[v], v); k = i; }
             }
             if (chosen < 0)
             {
                 int v = indices[t * 3 + 2];
-                chosen = Make(placeOf[v], pos[v], n, c);
+                chosen = Make(placeOf[v], v);
                 k = 2;
             }
             provoking[t] = chosen;
@@ -92,13 +103,13 @@ public static class FlatWeld
             result[t * 3 + 1] = (ushort)Any(second);
             result[t * 3 + 2] = (ushort)provoking[t];
         }
-        if (outPos.Count > ushort.MaxValue) return null;
-        return new Result(outPos.ToArray(), outNrm.ToArray(), outCol.ToArray(), result);
+        if (source.Count > ushort.MaxValue) return null;
+        return new Result(mesh, source.ToArray(), result);
 
         int Any(int v)
         {
             int w = firstAt[placeOf[v]];
-            return w >= 0 ? w : Make(placeOf[v], pos[v], nrm[v], col[v]);
+            return w >= 0 ? w : Make(placeOf[v], v);
         }
     }
 
