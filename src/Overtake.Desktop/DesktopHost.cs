@@ -87,8 +87,8 @@ internal sealed class DesktopHost : IDisposable
         Overtake.Content.GameContent.Prewarm();
         var icon = Task.Run(Appicon.PaintForWindow);
 
-        // The engine takes its sound output when it is made; the device itself opens beside the window.
-        // No device, no sound, nothing else changes.
+        // The engine takes its sound output when it is made; the device itself opens once the first frame is
+        // shown. No device, no sound, nothing else changes.
         var audioOutput = _audio = new OpeningAudioOutput(_log);
         Startclock.Mark("audio");
 
@@ -302,9 +302,11 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 1)
             {
                 Startclock.Mark("presented");
+                // The start ends here (its figures are read first): what the first frame did without follows.
+                if (stats is not null) Console.WriteLine(Bench.Startbench.FirstFrameLine());
+                _audio?.Open();
                 Overtake.Content.GameContent.PrewarmMenu();
                 Overtake.Content.GameContent.PrewarmRun();
-                if (stats is not null) Console.WriteLine(Bench.Startbench.FirstFrameLine());
             }
 
             stats?.EndFrame(_renderer.LastDrawCalls, _renderer.LastInstances);

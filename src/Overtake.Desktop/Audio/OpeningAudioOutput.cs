@@ -6,31 +6,40 @@ using Raylib_cs;
 namespace Overtake.Desktop.Audio;
 
 /// <summary>
-/// The sound device, opened on a worker thread while the window opens (a sound server can take a while to
-/// answer). The first frame's audio update waits for it; a device that does not open leaves the game silent,
-/// as before. Raylib's audio half shares nothing with its window half.
+/// The sound device, opened on a worker thread once the first frame is shown (<see cref="Open"/>): nothing
+/// sounds in the first frame, and a sound server can take a while to answer. Until the device is open the frames
+/// go on without it (sources keep their time meanwhile, so the music starts where the game is); a device that
+/// does not open leaves the game silent. Raylib's audio half shares nothing with its window half.
 /// </summary>
 internal sealed class OpeningAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Task<RaylibAudioOutput?> _opening;
+    private readonly ILog _log;
+    private Task<RaylibAudioOutput?>? _opening;
 
-    public OpeningAudioOutput(ILog log)
+    public OpeningAudioOutput(ILog log) => _log = log;
+
+    /// <summary>Starts opening the device (once).</summary>
+    public void Open()
     {
-        _opening = Task.Run(() =>
+        _opening ??= Task.Run(() =>
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            log.Line("No audio device opened; the game runs silent.");
+            _log.Line("No audio device opened; the game runs silent.");
             return (RaylibAudioOutput?)null;
         });
     }
 
-    /// <summary>The opened output, or null for none (waits for the opening).</summary>
-    public RaylibAudioOutput? Output => _opening.GetAwaiter().GetResult();
+    /// <summary>The output once the device is open; null while it is opening, before, and for none.</summary>
+    public RaylibAudioOutput? Output => _opening is { IsCompleted: true } t ? t.GetAwaiter().GetResult() : null;
 
     public void Update(IReadOnlyList<AudioSource> sources, IReadOnlyList<OneShot> oneShots, Vector3 listener, float volume) =>
         Output?.Update(sources, oneShots, listener, volume);
 
-    /// <summary>Waits for the opening and lets the output go (the host closes the device after).</summary>
-    public void Dispose() => Output?.Dispose();
+    /// <summary>Waits for an opening under way and lets the output go (the host closes the device after).</summary>
+    public void Dispose()
+    {
+        if (_opening is null) return;
+        _opening.GetAwaiter().GetResult()?.Dispose();
+    }
 }
