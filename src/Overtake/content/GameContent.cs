@@ -18,30 +18,28 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts making, on worker threads, the slow content the menu's first frame asks for (the house ad and the
-    /// mode icons), so the scene finds it made. Content caches may be filled
-    /// from any thread; what is not ready when asked for is made (or waited for) as before.
+    /// Starts painting, on a worker thread while the window opens, the pictures the menu's first frame draws (its
+    /// background and the coin), so the frame finds them painted. Content caches may be filled from any thread;
+    /// what is not ready when asked for is made (or waited for) as before.
     /// </summary>
     public static void Prewarm()
     {
-        _ = Task.Run(() => _ = MenuPictures.Housead);
         _ = Task.Run(() =>
         {
-            _ = MenuPictures.Trophy;
-            _ = MenuPictures.Endless;
-            _ = MenuPictures.Flag;
-            _ = MenuPictures.Gear;
-            _ = MenuPictures.Back;
+            _ = MenuPictures.Backgroundfull.Pixels;
+            _ = MenuPictures.Coin.Pixels;
         });
     }
 
     /// <summary>
-    /// Starts making, on worker threads, what the menu has no use for in its first frame: its music, the garage's
-    /// twenty cars and the drivers' pictures. Called once the menu shows, so that they are not part of the start.
+    /// Starts making, on worker threads, what the menu has no use for in its first frame: its music, the pictures
+    /// of its pages, the drivers' portraits and the garage's twenty cars. Called once the menu shows, so that they
+    /// are not part of the start.
     /// </summary>
     public static void PrewarmMenu()
     {
         _ = Task.Run(() => _ = MenuSounds.Music.Samples);
+        _ = Task.Run(MenuPictures.PaintAsked);
         for (int i = 0; i < MenuPictures.Userpicturecount; i++)
         {
             int index = i;

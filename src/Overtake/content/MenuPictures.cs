@@ -15,21 +15,25 @@ public static class MenuPictures
     private static readonly Dictionary<string, Picture> Made = new();
 
     /// <summary>
-    /// The picture of that name, painted on first use. It is painted outside the lock, so pictures warmed up on
-    /// worker threads (<see cref="GameContent.Prewarm"/>) paint side by side; two threads painting the same one
-    /// both get the first that was stored.
+    /// The picture of that name, of that size, painted the first time its pixels are read (mostly when it is first
+    /// drawn): a page's pictures cost nothing until the page shows, or until <see cref="PaintAsked"/> paints them
+    /// on a worker once the menu is up. One picture per name, whichever thread asks first.
     /// </summary>
-    private static Picture Once(string name, Func<Picture> make)
+    private static Picture Once(string name, int width, int height, Func<Picture> make)
     {
         lock (Made)
-            if (Made.TryGetValue(name, out var p)) return p;
-        var made = make();
-        lock (Made)
         {
-            if (Made.TryGetValue(name, out var p)) return p;
-            Made[name] = made;
-            return made;
+            if (!Made.TryGetValue(name, out var p)) Made[name] = p = new Picture(name, width, height, () => make().Pixels);
+            return p;
         }
+    }
+
+    /// <summary>Paints every picture asked for so far that is not painted yet (on the calling thread).</summary>
+    public static void PaintAsked()
+    {
+        Picture[] asked;
+        lock (Made) asked = Made.Values.ToArray();
+        foreach (var p in asked) _ = p.Pixels;
     }
 
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
@@ -50,24 +54,24 @@ public static class MenuPictures
 
     // ---------------------------------------------------------------- pictures
 
-    public static Picture Coin => Once("Coin", () => new Picturepainter(64, 64)
+    public static Picture Coin => Once("Coin", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Circle(32, 32, 30), GoldDark)
         .Shape(Circle(32, 30, 27), Gold)
         .Shape(Ring(32, 30, 19, 3.5f), GoldDark)
         .Shape(Polygon(StarPoints(32, 30, 12, 5)), Color.Hex(0xFFF1B8))
         .ToPicture("Coin"));
 
-    public static Picture StarFilled => Once("Star filled", () => new Picturepainter(96, 96)
+    public static Picture StarFilled => Once("Star filled", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), GoldDark)
         .Shape(Polygon(StarPoints(48, 50, 38, 16)), Gold)
         .ToPicture("Star filled"));
 
-    public static Picture StarEmpty => Once("Star empty", () => new Picturepainter(96, 96)
+    public static Picture StarEmpty => Once("Star empty", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), Color.Hex(0x6B7384))
         .Shape(Polygon(StarPoints(48, 50, 36, 15)), Color.Hex(0x39404E))
         .ToPicture("Star empty"));
 
-    public static Picture Lock => Once("Lock", () => new Picturepainter(64, 64)
+    public static Picture Lock => Once("Lock", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Minus(Ring(32, 26, 13, 6), Box(0, 26, 64, 40)), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(19, 26), new Vector2(19, 32), 6), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(45, 26), new Vector2(45, 32), 6), Color.Hex(0xC9CED8))
@@ -76,29 +80,29 @@ public static class MenuPictures
         .Shape(Box(30, 42, 4, 10, 1.5f), Color.Hex(0x5A3E0E))
         .ToPicture("Lock"));
 
-    public static Picture ArrowRight => Once("Arrow right", () => new Picturepainter(64, 64)
+    public static Picture ArrowRight => Once("Arrow right", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(22, 12), new Vector2(44, 32), 10), Line(new Vector2(44, 32), new Vector2(22, 52), 10)), Color.White)
         .ToPicture("Arrow right"));
 
-    public static Picture ArrowLeft => Once("Arrow left", () => new Picturepainter(64, 64)
+    public static Picture ArrowLeft => Once("Arrow left", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(42, 12), new Vector2(20, 32), 10), Line(new Vector2(20, 32), new Vector2(42, 52), 10)), Color.White)
         .ToPicture("Arrow left"));
 
-    public static Picture Back => Once("Back", () => new Picturepainter(64, 64)
+    public static Picture Back => Once("Back", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(14, 32), new Vector2(50, 32), 8), Line(new Vector2(14, 32), new Vector2(29, 17), 8), Line(new Vector2(14, 32), new Vector2(29, 47), 8)), Color.White)
         .ToPicture("Back"));
 
-    public static Picture Close => Once("Close", () => new Picturepainter(64, 64)
+    public static Picture Close => Once("Close", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Circle(32, 32, 30), Color.Hex(0xE5484D))
         .Shape(Union(Line(new Vector2(21, 21), new Vector2(43, 43), 7), Line(new Vector2(43, 21), new Vector2(21, 43), 7)), Color.White)
         .ToPicture("Close"));
 
-    public static Picture Home => Once("Home", () => new Picturepainter(64, 64)
+    public static Picture Home => Once("Home", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Polygon(new(32, 10), new(56, 32), new(50, 32), new(50, 54), new(14, 54), new(14, 32), new(8, 32)), Color.White)
         .Shape(Box(27, 38, 10, 16, 2), Color.Hex(0x2A3142))
         .ToPicture("Home"));
 
-    public static Picture Gear => Once("Gear", () => new Picturepainter(96, 96)
+    public static Picture Gear => Once("Gear", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Minus(p =>
         {
             var d = p - new Vector2(48, 48);
@@ -108,8 +112,8 @@ public static class MenuPictures
         }, Circle(48, 48, 14)), Color.White)
         .ToPicture("Gear"));
 
-    public static Picture SpeakerOn => Once("Speaker on", () => Speaker(true));
-    public static Picture SpeakerOff => Once("Speaker off", () => Speaker(false));
+    public static Picture SpeakerOn => Once("Speaker on", 96, 96, () => Speaker(true));
+    public static Picture SpeakerOff => Once("Speaker off", 96, 96, () => Speaker(false));
 
     private static Picture Speaker(bool on)
     {
@@ -128,7 +132,7 @@ public static class MenuPictures
     }
 
     /// <summary>Endless: a road running to the horizon.</summary>
-    public static Picture Endless => Once("Endless", () => new Picturepainter(128, 128)
+    public static Picture Endless => Once("Endless", 128, 128, () => new Picturepainter(128, 128)
         .Shape(Polygon(new(50, 20), new(78, 20), new(118, 112), new(10, 112)), Color.Hex(0x3B3E44))
         .Shape(Polygon(new(61, 26), new(67, 26), new(69, 44), new(59, 44)), Color.White)
         .Shape(Polygon(new(58, 56), new(70, 56), new(73, 78), new(55, 78)), Color.White)
@@ -137,7 +141,7 @@ public static class MenuPictures
         .ToPicture("Endless"));
 
     /// <summary>Challenges: a trophy.</summary>
-    public static Picture Trophy => Once("Trophy", () => new Picturepainter(128, 128)
+    public static Picture Trophy => Once("Trophy", 128, 128, () => new Picturepainter(128, 128)
         .Shape(Union(Ring(30, 44, 14, 8), Ring(98, 44, 14, 8)), GoldDark)
         .Shape(p => MathF.Max(Vector2.Distance(p, new Vector2(64, 30)) - 36f, MathF.Max(24 - p.Y, p.Y - 72)), Gold)
         .Shape(Box(56, 66, 16, 24, 3), GoldDark)
@@ -147,7 +151,7 @@ public static class MenuPictures
         .ToPicture("Trophy"));
 
     /// <summary>Race: a chequered flag.</summary>
-    public static Picture Flag => Once("Flag", () =>
+    public static Picture Flag => Once("Flag", 128, 128, () =>
     {
         var pad = new Picturepainter(128, 128);
         pad.Shape(Box(20, 14, 8, 104, 3), Color.Hex(0xC9CED8));
@@ -166,7 +170,7 @@ public static class MenuPictures
         return pad.ToPicture("Flag");
     });
 
-    public static Picture Sun => Once("Sun", () =>
+    public static Picture Sun => Once("Sun", 96, 96, () =>
     {
         var pad = new Picturepainter(96, 96);
         for (int i = 0; i < 8; i++)
@@ -178,18 +182,18 @@ public static class MenuPictures
         return pad.Shape(Circle(48, 48, 22), Color.Hex(0xFFD54A)).ToPicture("Sun");
     });
 
-    public static Picture Moon => Once("Moon", () => new Picturepainter(96, 96)
+    public static Picture Moon => Once("Moon", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Minus(Circle(48, 48, 36), Circle(66, 36, 30)), Color.Hex(0xE8ECF7))
         .Shape(Polygon(StarPoints(74, 68, 8, 3.5f)), Color.Hex(0xFFE58A))
         .ToPicture("Moon"));
 
     /// <summary>One-way traffic: two arrows the same way.</summary>
-    public static Picture Oneway => Once("One way", () => new Picturepainter(96, 64)
+    public static Picture Oneway => Once("One way", 96, 64, () => new Picturepainter(96, 64)
         .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(8, 44), new Vector2(86, 44))), Color.White)
         .ToPicture("One way"));
 
     /// <summary>Two-way traffic: arrows both ways.</summary>
-    public static Picture Twoway => Once("Two way", () => new Picturepainter(96, 64)
+    public static Picture Twoway => Once("Two way", 96, 64, () => new Picturepainter(96, 64)
         .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(86, 44), new Vector2(8, 44))), Color.White)
         .ToPicture("Two way"));
 
@@ -210,36 +214,36 @@ public static class MenuPictures
         _ => Stunticon,
     };
 
-    public static Picture Overtakeicon => Once("Overtake", () => new Picturepainter(96, 96)
+    public static Picture Overtakeicon => Once("Overtake", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Box(18, 46, 22, 38, 6), Color.Hex(0x9AA3B5))
         .Shape(Box(54, 14, 22, 38, 6), Color.Hex(0xFF7A45))
         .Shape(Union(Line(new Vector2(30, 36), new Vector2(46, 16), 6), Line(new Vector2(46, 16), new Vector2(46, 30), 6), Line(new Vector2(46, 16), new Vector2(33, 18), 6)), Color.White)
         .ToPicture("Overtake"));
 
-    public static Picture Stunticon => Once("Stunt", () => new Picturepainter(96, 96)
+    public static Picture Stunticon => Once("Stunt", 96, 96, () => new Picturepainter(96, 96)
         .Shape(Polygon(new(8, 86), new(70, 86), new(70, 56)), Color.Hex(0xC98A4A))
         .Shape(Minus(Ring(56, 60, 30, 5), Box(0, 60, 96, 40)), Color.White)
         .Shape(Polygon(StarPoints(70, 24, 14, 6)), Gold)
         .ToPicture("Stunt"));
 
-    public static Picture Timer => Once("Timer", () => new Picturepainter(64, 64)
+    public static Picture Timer => Once("Timer", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Ring(32, 35, 23, 6), Color.White)
         .Shape(Box(27, 4, 10, 6, 2), Color.White)
         .Shape(Line(new Vector2(32, 35), new Vector2(32, 21), 5), Color.White)
         .Shape(Line(new Vector2(32, 35), new Vector2(42, 35), 5), Color.White)
         .ToPicture("Timer"));
 
-    public static Picture Store => Once("Store", () => new Picturepainter(64, 64)
+    public static Picture Store => Once("Store", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Polygon(new(10, 22), new(54, 22), new(50, 56), new(14, 56)), Color.White)
         .Shape(Minus(Ring(32, 22, 11, 5), Box(0, 22, 64, 40)), Color.White)
         .ToPicture("Store"));
 
-    public static Picture Share => Once("Share", () => new Picturepainter(64, 64)
+    public static Picture Share => Once("Share", 64, 64, () => new Picturepainter(64, 64)
         .Shape(Union(Line(new Vector2(18, 32), new Vector2(46, 16), 5), Line(new Vector2(18, 32), new Vector2(46, 48), 5)), Color.White)
         .Shape(Union(Circle(18, 32, 9), Circle(46, 16, 9), Circle(46, 48, 9)), Color.White)
         .ToPicture("Share"));
 
-    public static Picture Gift => Once("Gift", () => new Picturepainter(128, 128)
+    public static Picture Gift => Once("Gift", 128, 128, () => new Picturepainter(128, 128)
         .Shape(Box(18, 50, 92, 66, 8), Color.Hex(0xE5484D))
         .Shape(Box(12, 36, 104, 22, 6), Color.Hex(0xFF6369))
         .Shape(Box(56, 36, 16, 80), Gold)
@@ -254,9 +258,7 @@ public static class MenuPictures
     /// livery, suit and face: some wear the helmet open with the visor up (eyes, brows, a grin or a moustache, one
     /// with sunglasses), some closed with a tinted visor. Drawn on a 128-unit grid and scaled to the picture.
     /// </summary>
-    public static Picture Userpicture(int index) => Once("Driver " + index, () =>
-        // Painted when first drawn: the profile and garage pages show them, the menu's start does not.
-        new Picture("Driver " + index, Portraitsize, Portraitsize, () => PaintUserpicture(index).Pixels));
+    public static Picture Userpicture(int index) => Once("Driver " + index, Portraitsize, Portraitsize, () => PaintUserpicture(index));
 
     private static Picture PaintUserpicture(int index)
     {
@@ -351,7 +353,7 @@ public static class MenuPictures
     }
 
     /// <summary>The sharp menu background: a soft vignette over the 3D backdrop.</summary>
-    public static Picture Backgroundfull => Once("Menu background", () => new Picturepainter(160, 90)
+    public static Picture Backgroundfull => Once("Menu background", 160, 90, () => new Picturepainter(160, 90)
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
@@ -361,7 +363,7 @@ public static class MenuPictures
         .ToPicture("Menu background"));
 
     /// <summary>The blurred background behind the pages: a frosted dark wash over the backdrop.</summary>
-    public static Picture Backgroundblur => Once("Menu background blurred", () => new Picturepainter(160, 90)
+    public static Picture Backgroundblur => Once("Menu background blurred", 160, 90, () => new Picturepainter(160, 90)
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
@@ -373,7 +375,7 @@ public static class MenuPictures
         .ToPicture("Menu background blurred"));
 
     /// <summary>The house ad's artwork: a night road with a trophy, for the challenge ladder.</summary>
-    public static Picture Housead => Once("House ad", () =>
+    public static Picture Housead => Once("House ad", 320, 180, () =>
     {
         var pad = new Picturepainter(320, 180).Fill(uv => Color.Lerp(Color.Hex(0x4A2C8C), Color.Hex(0xFF7A45), uv.Y * 1.1f));
         pad.Shape(Polygon(new(140, 80), new(180, 80), new(320, 180), new(0, 180)), Color.Hex(0x2B2E36));
@@ -388,7 +390,7 @@ public static class MenuPictures
     });
 
     /// <summary>A soft white rounded panel; tinted by the widgets that use it.</summary>
-    public static Picture Glow => Once("Glow", () => new Picturepainter(64, 64)
+    public static Picture Glow => Once("Glow", 64, 64, () => new Picturepainter(64, 64)
         .Fill(uv =>
         {
             float d = Vector2.Distance(uv, new Vector2(0.5f, 0.5f)) * 2f;

@@ -48,4 +48,18 @@ public sealed class PictureTests
         Assert.Equal(0u, driver.Pixels[0] >> 24);
         Assert.Equal(255u, driver.Pixels[112 * 224 + 112] >> 24);
     }
+
+    [Fact]
+    public void Every_menu_picture_paints_at_the_size_it_was_given()
+    {
+        // The menu's pictures are sized before they are painted (pages lay out round them): a painting of another
+        // size would fail when it is first drawn.
+        var pictures = typeof(MenuPictures).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(p => p.PropertyType == typeof(Picture)).Select(p => (Picture)p.GetValue(null)!).ToList();
+        Assert.True(pictures.Count > 20, $"{pictures.Count} pictures");
+        foreach (var picture in pictures)
+            Assert.Equal(picture.Width * picture.Height, picture.Pixels.Length);
+        MenuPictures.PaintAsked();
+        Assert.All(pictures, p => Assert.True(p.IsPainted, p.Name));
+    }
 }
