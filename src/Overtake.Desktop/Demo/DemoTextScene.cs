@@ -27,6 +27,8 @@ internal static class DemoTextScene
         ("Crème brûlée – 5 € ★ ✓", 60f, 320f),
         ("Small print: the lazy dog, ÄÖÜ ß «ok»", 22f, 440f),
         ("Smaller still — ¿qué? 100% [done]", 14f, 500f),
+        // A few large glyphs on their own: more than the atlas Raylib sizes for them holds.
+        ("012345", 68f, 560f),
     };
 
     private static void Build(bool atOnce)
@@ -41,7 +43,7 @@ internal static class DemoTextScene
         {
             // The first frame has each size's first line, the large title alone; the rest follows.
             var t = Ui.Text(canvas, text, UiAnchor.Top, new Vector2(0, -(y + size * 0.6f)), new Vector2(1240, size * 1.3f), text, size, Color.White);
-            if (!atOnce && text != Lines[0].Text && text != Lines[2].Text)
+            if (!atOnce && text != Lines[0].Text && text != Lines[2].Text && text != Lines[^1].Text)
             {
                 t.Object.SetActive(false);
                 later.Add(t);

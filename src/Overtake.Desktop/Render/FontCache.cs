@@ -150,7 +150,7 @@ internal sealed unsafe class FontCache : IDisposable
             var asked = new int[face.Asked.Count];
             face.Asked.CopyTo(asked);
             Array.Sort(asked);
-            face.Font = Raylib.LoadFontEx(_path, size, asked, asked.Length);
+            face.Font = LoadFace(size, asked);
             face.Owned = face.Font.Texture.Id != 0 && face.Font.Texture.Id != _builtin.Texture.Id;
             if (face.Owned)
             {
@@ -179,6 +179,77 @@ internal sealed unsafe class FontCache : IDisposable
             else (face.Other ??= new Dictionary<int, int>())[value] = i;
         }
         return face;
+    }
+
+    /// <summary>Blank pixels round each glyph in the atlas, as Raylib's loader leaves them (its drawing reads them).</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// A face of these characters, its atlas packed here: Raylib sizes an atlas from its glyphs' area with little
+    /// room to spare, and a handful of large glyphs overflows it (the last are left out, and drawn as whatever
+    /// lies in the atlas's corner). Rows are packed as Raylib packs them, into an atlas made tall enough for them.
+    /// </summary>
+    private Font LoadFace(int size, int[] set)
+    {
+        int fileSize = 0;
+        byte* file = Raylib.LoadFileData(_path!, ref fileSize);
+        if (file == null) return default;
+        GlyphInfo* glyphs;
+        fixed (int* codepoints = set) glyphs = Raylib.LoadFontData(file, fileSize, size, codepoints, set.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (glyphs == null) return default;
+
+        int count = set.Length, row = size + 2 * GlyphPadding;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * GlyphPadding;
+            area += (long)w * row;
+            widest = Math.Max(widest, w);
+        }
+        int width = 64;
+        while (width < widest || (long)width * width < area) width *= 2;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = GlyphPadding, y = GlyphPadding;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += row;
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * GlyphPadding;
+        }
+        int height = y + row - GlyphPadding;
+
+        // Grey and alpha, the grey white and the glyph's coverage in the alpha, as Raylib's atlases are.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < width * height; i++) pixels[i * 2] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var coverage = (byte*)image.Data;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int gy = 0; gy < image.Height; gy++)
+                for (int gx = 0; gx < image.Width; gx++)
+                    pixels[((top + gy) * width + left + gx) * 2 + 1] = coverage[gy * image.Width + gx];
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>Whether the game draws this character from a font file (others show as '?').</summary>

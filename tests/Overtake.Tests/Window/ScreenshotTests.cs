@@ -83,7 +83,8 @@ public sealed class ScreenshotTests
     public void Text_that_brings_new_characters_to_a_size_in_use_draws_as_if_they_had_been_there_from_the_start()
     {
         // Frame 2 adds lines whose characters the faces of its sizes were not made with (the large title's face
-        // holds only its own letters), after text drawn from those faces earlier in the same frame.
+        // holds only its own letters), after text drawn from those faces earlier in the same frame. All at once,
+        // the lines come in the other order, so each face is first made from other text.
         var grown = SceneShot("DemoText", frames: 2);
         var atOnce = SceneShot("DemoTextAtOnce", frames: 2);
         Assert.Equal(atOnce.Rgba.Length, grown.Rgba.Length);
@@ -91,9 +92,20 @@ public sealed class ScreenshotTests
         for (int i = 0; i < grown.Rgba.Length; i++)
             if (grown.Rgba[i] != atOnce.Rgba[i]) differing++;
         Assert.True(differing == 0, $"{differing} bytes differ");
-        // And the text is there: the title's and the added line's rows are lit.
+        // And the text is there: the title's and the added line's rows are lit, and the six large digits on their
+        // own (more than the atlas Raylib would size for them holds) stand apart, each in its place.
         Assert.True(grown.Mean(380, 130, 520, 70).R > 60, $"title {grown.Mean(380, 130, 520, 70)}");
         Assert.True(grown.Mean(100, 260, 1080, 70).R > 60, $"added line {grown.Mean(100, 260, 1080, 70)}");
+        int glyphs = 0;
+        bool inGlyph = false;
+        for (int x = 0; x < grown.Width; x++)
+        {
+            bool lit = false;
+            for (int y = 590; y < 700 && !lit; y++) lit = grown.Rgba[(y * grown.Width + x) * 4] > 128;
+            if (lit && !inGlyph) glyphs++;
+            inGlyph = lit;
+        }
+        Assert.Equal(6, glyphs);
     }
 
     [DisplayFact]
