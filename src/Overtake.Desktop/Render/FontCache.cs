@@ -40,6 +40,9 @@ internal sealed unsafe class FontCache : IDisposable
     // Every face can show a character it lacks as the question mark, and spaces.
     private static readonly int[] Fallback = { ' ', '?' };
 
+    // Text with a digit in it is mostly a number that changes (speed, score, countdown): its face takes them all.
+    private static readonly int[] Digits = { '0', '1', '2', '3', '4', '5', '6', '7', '8', '9' };
+
     private readonly string? _path;
     private readonly Dictionary<int, Face> _faces = new();
     private readonly Font _builtin;
@@ -143,9 +146,12 @@ internal sealed unsafe class FontCache : IDisposable
         var face = new Face { PixelSize = size };
         if (_path is not null)
         {
+            // A face made again for text it lacked takes all of printable ASCII with it, so that texts that change
+            // (counters, pop-ups) make a face of a size at most twice, not once for every new character.
             if (before is not null) face.Ask(before.Asked);
-            else if (size <= SmallSize) face.Ask(PrintableAscii);
+            if (before is not null || size <= SmallSize) face.Ask(PrintableAscii);
             face.Ask(Fallback);
+            if (text.AsSpan().IndexOfAnyInRange('0', '9') >= 0) face.Ask(Digits);
             face.Ask(text);
             var asked = new int[face.Asked.Count];
             face.Asked.CopyTo(asked);

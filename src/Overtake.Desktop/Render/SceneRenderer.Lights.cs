@@ -94,12 +94,24 @@ internal sealed unsafe partial class SceneRenderer
         sh.PreparedLights = lights;
     }
 
+    /// <summary>Compiles one of the shaders not made yet, so that none is compiled in the frame that first needs it.</summary>
+    private void CompileNextShader()
+    {
+        for (int k = 0; k < _shaders.GetLength(0); k++)
+            for (int n = 1; n < _shaders.GetLength(1); n++)
+                if (_shaders[k, n] is null)
+                {
+                    _shaders[k, n] = new LitShader((LitShader.Kinds)k, n);
+                    return;
+                }
+    }
+
     private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     /// <summary>
     /// The unlit-by-lamps shader of each kind, made now so that a GL that cannot compile them is known at the start;
-    /// the ones with lamps (night, tunnels) are compiled when first drawn with: each kept program holds driver
-    /// memory, and a day's menu draws with none of them.
+    /// the ones with lamps (night, tunnels) are compiled one a frame after the first (<see cref="CompileNextShader"/>),
+    /// or when first drawn with if that comes sooner: the first frame, a day's menu, draws with none of them.
     /// </summary>
     private static LitShader?[,] MakeShaders()
     {

@@ -229,8 +229,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, canvas.WindowWidth, canvas.WindowHeight);
 
-        // The first frame sends only what it shows; the rest follows over the next frames.
-        if (_drawnOnce) LoadPending();
+        // The first frame sends only what it shows; the rest follows over the next frames, as do the shaders it
+        // did not draw with.
+        if (_drawnOnce)
+        {
+            LoadPending();
+            CompileNextShader();
+        }
         _drawnOnce = true;
         SweepUnused();
     }
