@@ -97,8 +97,8 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Compiles one of the shaders not made yet, so that none is compiled in the frame that first needs it.</summary>
     private void CompileNextShader()
     {
-        for (int k = 0; k < _shaders.GetLength(0); k++)
-            for (int n = 1; n < _shaders.GetLength(1); n++)
+        for (int n = 0; n < _shaders.GetLength(1); n++)
+            for (int k = 0; k < _shaders.GetLength(0); k++)
                 if (_shaders[k, n] is null)
                 {
                     _shaders[k, n] = new LitShader((LitShader.Kinds)k, n);
@@ -109,14 +109,16 @@ internal sealed unsafe partial class SceneRenderer
     private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     /// <summary>
-    /// The unlit-by-lamps shader of each kind, made now so that a GL that cannot compile them is known at the start;
-    /// the ones with lamps (night, tunnels) are compiled one a frame after the first (<see cref="CompileNextShader"/>),
-    /// or when first drawn with if that comes sooner: the first frame, a day's menu, draws with none of them.
+    /// The shaders the first frame (the day's menu) draws with, the road's and the welded meshes', without lamps,
+    /// made now so that a GL that cannot compile them is known at the start. Each kept program holds about a
+    /// megabyte of driver memory: the others (blending meshes, lamps at night) are compiled one a frame after the
+    /// first (<see cref="CompileNextShader"/>), or when first drawn with if that comes sooner.
     /// </summary>
     private static LitShader?[,] MakeShaders()
     {
         var all = new LitShader?[3, LitShader.MaxLights + 1];
-        for (int k = 0; k < 3; k++) all[k, 0] = new LitShader((LitShader.Kinds)k, 0);
+        all[(int)LitShader.Kinds.PerPixel, 0] = new LitShader(LitShader.Kinds.PerPixel, 0);
+        all[(int)LitShader.Kinds.PerFace, 0] = new LitShader(LitShader.Kinds.PerFace, 0);
         return all;
     }
 

@@ -12,7 +12,11 @@ internal static class MenuBackdropBuilder
         road.Transform.Position = origin;
         // The camera stands over the piece's middle looking along −z: the half of the piece it can see.
         foreach (var mesh in RoadPieces.NearMeshesFor(0))
+        {
+            // A day's road, as a day run has it: the light pools under the lamps are only there at night.
+            if (mesh.Name.EndsWith(" light pools", StringComparison.Ordinal)) continue;
             new SceneObject(mesh.Name, road).AddComponent<MeshRenderer>().Mesh = mesh;
+        }
 
         var table = new SceneObject("Turntable");
         table.Transform.Position = origin + new Vector3(0, 0.01f, 0);
