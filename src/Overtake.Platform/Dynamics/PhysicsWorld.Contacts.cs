@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindKinematicOverlaps()
     {
-        var tree = _world.DynamicTree;
+        var tree = Solver.DynamicTree;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

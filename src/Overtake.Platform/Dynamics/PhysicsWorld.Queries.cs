@@ -25,9 +25,10 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f) || IsDisposed) return false;
         SyncStructure();
+        if (_jitter is null) return false;
         var dir = direction / length;
         _rayMask = layerMask;
-        if (!_world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, _rayFilter, _rayFromOutside, out var proxy, out var normal, out float lambda))
+        if (!Solver.DynamicTree.RayCast(J(origin), J(dir), maxDistance, _rayFilter, _rayFromOutside, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape shape || !(lambda <= maxDistance)) return false;
         hit.Collider = shape.Owner.Collider;
@@ -43,12 +44,13 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !Finite(origin) || !(maxDistance > 0f) || IsDisposed) return Array.Empty<RaycastHit>();
         SyncStructure();
+        if (_jitter is null) return Array.Empty<RaycastHit>();
         var dir = direction / length;
         var o = J(origin);
         var d = J(dir);
         _proxies.Clear();
         var sink = new ProxySink(_proxies);
-        _world.DynamicTree.Query(ref sink, in o, in d);
+        Solver.DynamicTree.Query(ref sink, in o, in d);
         var hits = new List<RaycastHit>();
         for (int i = 0; i < _proxies.Count; i++)
         {

@@ -35,12 +35,13 @@ public sealed partial class PhysicsWorld
 
         SyncPoses();
         SyncStructure();
+        if (_jitter is null) return;   // nothing has ever been made to collide
         ApplyMoves(dt);
 
         _pairs.Clear();
         _pairIndex.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        _world.Step(dt, multiThread: false);
+        Solver.Step(dt, multiThread: false);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         WriteBack();

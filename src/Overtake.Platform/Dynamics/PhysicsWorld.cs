@@ -35,7 +35,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private const float MinSize = 1e-4f;
 
     private readonly Engine _engine;
-    private readonly JWorld _world;
+    // Made with the first collider or body: a scene without any (the menu) steps nothing and holds none of the
+    // solver's memory (about a megabyte).
+    private JWorld? _jitter;
     private readonly List<PhysicsBodyState> _bodies = new();
     private readonly List<PhysicsColliderState> _colliders = new();
     private bool _structureDirty;
@@ -45,19 +47,26 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _world = new JWorld
+        _layerChanged = OnLayerChanged;
+        _rayFilter = RayFilter;
+        _rayFromOutside = static r => r.Lambda > 0f;
+        _compareStarts = CompareStarts;
+    }
+
+    private JWorld Solver => _jitter ??= MakeJitter();
+
+    private JWorld MakeJitter()
+    {
+        var world = new JWorld
         {
             SubstepCount = 2,
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = J(_gravity),
         };
-        _world.NarrowPhaseFilter = new NarrowFilter(this, _world.NarrowPhaseFilter);
-        _world.BroadPhaseFilter = new BroadFilter(this, _world.BroadPhaseFilter);
-        _layerChanged = OnLayerChanged;
-        _rayFilter = RayFilter;
-        _rayFromOutside = static r => r.Lambda > 0f;
-        _compareStarts = CompareStarts;
+        world.NarrowPhaseFilter = new NarrowFilter(this, world.NarrowPhaseFilter);
+        world.BroadPhaseFilter = new BroadFilter(this, world.BroadPhaseFilter);
+        return world;
     }
 
     public Vector3 Gravity
@@ -67,15 +76,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (!Finite(value)) return;
             _gravity = value;
-            _world.Gravity = J(value);
+            if (_jitter is not null) _jitter.Gravity = J(value);
         }
     }
 
     /// <summary>Length of the last physics step; drag and force modes are worked out with it.</summary>
     internal float StepLength { get; private set; } = 0.02f;
 
-    /// <summary>The Jitter world underneath (tests and tools look into it).</summary>
-    internal JWorld Jitter => _world;
+    /// <summary>Whether the Jitter world has been made (it is, with the first collider or body).</summary>
+    internal bool SolverMade => _jitter is not null;
+
+    /// <summary>The Jitter world underneath (tests and tools look into it; looking makes it).</summary>
+    internal JWorld Jitter => Solver;
 
 
 
@@ -115,7 +127,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 if (b.Parked is { } parked)
                 {
-                    _world.Remove(parked);
+                    Solver.Remove(parked);
                     b.Parked = null;
                 }
                 for (int k = 0; k < b.Colliders.Count; k++)
@@ -176,7 +188,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.StaticBody is { } sb)
         {
             // Kept for the collider's next showing, unless it is gone for good.
-            if (c.Destroyed) _world.Remove(sb);
+            if (c.Destroyed) Solver.Remove(sb);
             else
             {
                 StripShapes(sb);
@@ -186,7 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (c.Destroyed && c.ParkedStatic is { } parked)
         {
-            _world.Remove(parked);
+            Solver.Remove(parked);
             c.ParkedStatic = null;
             c.Cached = c.Cached2 = null;
         }
@@ -209,7 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void CreateStatic(PhysicsColliderState c)
     {
         var t = c.Collider.Transform;
-        var j = c.ParkedStatic ?? _world.CreateRigidBody();
+        var j = c.ParkedStatic ?? Solver.CreateRigidBody();
         c.ParkedStatic = null;
         j.Tag = c;
         j.MotionType = MotionType.Static;
@@ -225,7 +237,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void CreateJitterBody(PhysicsBodyState b)
     {
-        var j = b.Parked ?? _world.CreateRigidBody();
+        var j = b.Parked ?? Solver.CreateRigidBody();
         b.Parked = null;
         j.Tag = b;
         b.J = j;
@@ -267,7 +279,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Velocity = V(j.Velocity);
             b.AngularVelocity = V(j.AngularVelocity);
         }
-        if (b.Destroyed) _world.Remove(j);
+        if (b.Destroyed) Solver.Remove(j);
         else
         {
             // Hidden, not gone: the body stays in the world with no shapes and no motion, for the next showing.
@@ -388,14 +400,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsDisposed) return;
         Clear();
         IsDisposed = true;
-        _world.Dispose();
+        _jitter?.Dispose();
         GC.SuppressFinalize(this);
     }
 
     // A host that never shuts its engine down (a test's) still frees the native memory once the engine is gone.
     ~PhysicsWorld()
     {
-        if (!IsDisposed) _world.Dispose();
+        if (!IsDisposed) _jitter?.Dispose();
     }
 
     internal void Clear()
@@ -420,7 +432,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Parked = null;
             b.Colliders.Clear();
         }
-        _world.Clear();
+        _jitter?.Clear();
         _bodies.Clear();
         _colliders.Clear();
         _pairs.Clear();

@@ -36,6 +36,28 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_scene_with_nothing_to_collide_makes_no_solver_and_the_first_body_falls_by_the_gravity_set_before_it()
+    {
+        var host = Start(() => new SceneObject("Scenery").AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Cube"));
+        host.Engine.Physics.Gravity = new Vector3(0, -2f, 0);
+        host.Step(10);
+        Assert.False(host.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+        Assert.Empty(host.Engine.Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY));
+        Assert.False(host.Engine.Physics.SolverMade);
+
+        var crate = Box("Crate", new Vector3(0, 50f, 0));
+        Body(crate, gravity: true);
+        host.Step(25);
+        Assert.True(host.Engine.Physics.SolverMade);
+        // Half a second of the gravity set before the solver was made: v = 2 × 0.5.
+        Assert.Equal(-1f, crate.GetComponent<RigidBody>()!.Velocity.Y, 1);
+        Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 100, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.Collider.Object.Name);
+        host.Engine.Shutdown();
+        Assert.True(host.Engine.Physics.IsDisposed);
+    }
+
+    [Fact]
     public void Shutting_the_engine_down_gives_back_the_physics_world_and_later_frames_do_nothing()
     {
         var host = Start(() =>

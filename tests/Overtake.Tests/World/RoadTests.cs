@@ -255,10 +255,13 @@ public sealed class RoadTests
         var menu = new Overtake.Tests.Frontend.MenuGame(12345);
         var cam = menu.Page("Menucamera").Transform;
         var road = menu.Page("Backdroproad");
-        // The backdrop's meshes are the near half's; the whole piece's twins of the others are what it leaves out.
+        // The backdrop's meshes are the near half's but the light pools (a day road has none); the whole piece's
+        // twins of the others are what it leaves out.
+        static bool Pool(Mesh m) => m.Name.EndsWith(" light pools", StringComparison.Ordinal);
         var shown = road.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh!).ToList();
-        Assert.Equal(RoadPieces.NearMeshesFor(0).Length, shown.Count);
-        var left = RoadPieces.MeshesFor(0).Where(m => !shown.Any(n => n.Name == m.Name && n.Positions.AsSpan().SequenceEqual(m.Positions))).ToList();
+        Assert.Equal(RoadPieces.NearMeshesFor(0).Count(m => !Pool(m)), shown.Count);
+        Assert.DoesNotContain(shown, Pool);
+        var left = RoadPieces.MeshesFor(0).Where(m => !Pool(m) && !shown.Any(n => n.Name == m.Name && n.Positions.AsSpan().SequenceEqual(m.Positions))).ToList();
         Assert.NotEmpty(left);
         foreach (var m in left)
             for (int k = 0; k < 8; k++)
