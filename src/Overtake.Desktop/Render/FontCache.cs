@@ -205,7 +205,10 @@ internal sealed unsafe class FontCache : IDisposable
         Raylib.UnloadFileData(file);
         if (glyphs == null) return default;
 
-        int count = set.Length, row = size + 2 * GlyphPadding;
+        // A row is as tall as the size, or the tallest glyph if one reaches further (the copy below relies on it).
+        int count = set.Length, tallest = size;
+        for (int i = 0; i < count; i++) tallest = Math.Max(tallest, glyphs[i].Image.Height);
+        int row = tallest + 2 * GlyphPadding;
         long area = 0;
         int widest = 0;
         for (int i = 0; i < count; i++)
