@@ -10,8 +10,7 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate)
     {
         Name = name;
-        _samples = samples;
-        SampleCount = samples.Length;
+        _samples = new MadeOnce<float>(samples);
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref _nextId);
     }
@@ -22,40 +21,23 @@ public sealed class AudioClip
     /// </summary>
     public AudioClip(string name, int sampleCount, Func<float[]> make, int sampleRate = Synth.SampleRate)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
-        SampleCount = sampleCount;
-        _make = make;
+        _samples = new MadeOnce<float>(sampleCount, make, n => $"The clip '{name}' was made with {n} samples, not {sampleCount}.");
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref _nextId);
     }
 
-    private float[]? _samples;
-    private Func<float[]>? _make;
-    private readonly Lock _making = new();
+    private readonly MadeOnce<float> _samples;
 
     public int Id { get; }
     public string Name { get; }
-    public int SampleCount { get; }
-    public float[] Samples => Volatile.Read(ref _samples) ?? Make();
+    public int SampleCount => _samples.Length;
+    public float[] Samples => _samples.Value;
     /// <summary>Whether the samples are there yet (a clip made with its samples always is).</summary>
-    public bool IsMade => Volatile.Read(ref _samples) is not null;
+    public bool IsMade => _samples.IsMade;
     public int SampleRate { get; }
     public float Length => SampleCount / (float)SampleRate;
     public override string ToString() => Name;
-
-    private float[] Make()
-    {
-        lock (_making)
-        {
-            if (_samples is not null) return _samples;
-            var made = _make!();
-            if (made.Length != SampleCount) throw new InvalidOperationException($"The clip '{Name}' was made with {made.Length} samples, not {SampleCount}.");
-            Volatile.Write(ref _samples, made);
-            _make = null;
-            return made;
-        }
-    }
 }
 
 /// <summary>

@@ -20,7 +20,7 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        _pixels = rgba;
+        _pixels = new MadeOnce<uint>(rgba);
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -33,13 +33,11 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        _paint = paint;
+        _pixels = new MadeOnce<uint>(width * height, paint, n => $"The picture '{name}' was painted with {n} pixels, not {width}x{height}.");
         Id = Interlocked.Increment(ref _nextId);
     }
 
-    private uint[]? _pixels;
-    private Func<uint[]>? _paint;
-    private readonly Lock _painting = new();
+    private readonly MadeOnce<uint> _pixels;
 
     public int Id { get; }
     public string Name { get; }
@@ -47,23 +45,10 @@ public sealed class Picture
     public int Height { get; }
 
     /// <summary>0xAABBGGRR per pixel (little-endian RGBA bytes), rows top to bottom.</summary>
-    public uint[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+    public uint[] Pixels => _pixels.Value;
 
     /// <summary>Whether the pixels are there yet (a picture made with its pixels always is).</summary>
-    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
-
-    private uint[] Paint()
-    {
-        lock (_painting)
-        {
-            if (_pixels is not null) return _pixels;
-            var rgba = _paint!();
-            if (rgba.Length != Width * Height) throw new InvalidOperationException($"The picture '{Name}' was painted with {rgba.Length} pixels, not {Width}x{Height}.");
-            Volatile.Write(ref _pixels, rgba);
-            _paint = null;
-            return rgba;
-        }
-    }
+    public bool IsPainted => _pixels.IsMade;
 }
 
 public enum TextAlign { Left, Center, Right }
