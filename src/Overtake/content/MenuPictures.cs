@@ -19,11 +19,12 @@ public static class MenuPictures
     /// drawn): a page's pictures cost nothing until the page shows, or until <see cref="PaintAsked"/> paints them
     /// on a worker once the menu is up. One picture per name, whichever thread asks first.
     /// </summary>
-    private static Picture Once(string name, int width, int height, Func<Picture> make)
+    private static Picture Once(string name, int width, int height, Func<Picturepainter, Picturepainter> paint)
     {
         lock (Made)
         {
-            if (!Made.TryGetValue(name, out var p)) Made[name] = p = new Picture(name, width, height, () => make().Pixels);
+            if (!Made.TryGetValue(name, out var p))
+                Made[name] = p = new Picture(name, width, height, () => paint(new Picturepainter(width, height)).ToPixels());
             return p;
         }
     }
@@ -54,71 +55,60 @@ public static class MenuPictures
 
     // ---------------------------------------------------------------- pictures
 
-    public static Picture Coin => Once("Coin", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Coin => Once("Coin", 64, 64, pad => pad
         .Shape(Circle(32, 32, 30), GoldDark)
         .Shape(Circle(32, 30, 27), Gold)
         .Shape(Ring(32, 30, 19, 3.5f), GoldDark)
-        .Shape(Polygon(StarPoints(32, 30, 12, 5)), Color.Hex(0xFFF1B8))
-        .ToPicture("Coin"));
+        .Shape(Polygon(StarPoints(32, 30, 12, 5)), Color.Hex(0xFFF1B8)));
 
-    public static Picture StarFilled => Once("Star filled", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture StarFilled => Once("Star filled", 96, 96, pad => pad
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), GoldDark)
-        .Shape(Polygon(StarPoints(48, 50, 38, 16)), Gold)
-        .ToPicture("Star filled"));
+        .Shape(Polygon(StarPoints(48, 50, 38, 16)), Gold));
 
-    public static Picture StarEmpty => Once("Star empty", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture StarEmpty => Once("Star empty", 96, 96, pad => pad
         .Shape(Polygon(StarPoints(48, 51, 44, 19)), Color.Hex(0x6B7384))
-        .Shape(Polygon(StarPoints(48, 50, 36, 15)), Color.Hex(0x39404E))
-        .ToPicture("Star empty"));
+        .Shape(Polygon(StarPoints(48, 50, 36, 15)), Color.Hex(0x39404E)));
 
-    public static Picture Lock => Once("Lock", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Lock => Once("Lock", 64, 64, pad => pad
         .Shape(Minus(Ring(32, 26, 13, 6), Box(0, 26, 64, 40)), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(19, 26), new Vector2(19, 32), 6), Color.Hex(0xC9CED8))
         .Shape(Line(new Vector2(45, 26), new Vector2(45, 32), 6), Color.Hex(0xC9CED8))
         .Shape(Box(10, 30, 44, 30, 6), Color.Hex(0xF2B233))
         .Shape(Circle(32, 42, 5), Color.Hex(0x5A3E0E))
-        .Shape(Box(30, 42, 4, 10, 1.5f), Color.Hex(0x5A3E0E))
-        .ToPicture("Lock"));
+        .Shape(Box(30, 42, 4, 10, 1.5f), Color.Hex(0x5A3E0E)));
 
-    public static Picture ArrowRight => Once("Arrow right", 64, 64, () => new Picturepainter(64, 64)
-        .Shape(Union(Line(new Vector2(22, 12), new Vector2(44, 32), 10), Line(new Vector2(44, 32), new Vector2(22, 52), 10)), Color.White)
-        .ToPicture("Arrow right"));
+    public static Picture ArrowRight => Once("Arrow right", 64, 64, pad => pad
+        .Shape(Union(Line(new Vector2(22, 12), new Vector2(44, 32), 10), Line(new Vector2(44, 32), new Vector2(22, 52), 10)), Color.White));
 
-    public static Picture ArrowLeft => Once("Arrow left", 64, 64, () => new Picturepainter(64, 64)
-        .Shape(Union(Line(new Vector2(42, 12), new Vector2(20, 32), 10), Line(new Vector2(20, 32), new Vector2(42, 52), 10)), Color.White)
-        .ToPicture("Arrow left"));
+    public static Picture ArrowLeft => Once("Arrow left", 64, 64, pad => pad
+        .Shape(Union(Line(new Vector2(42, 12), new Vector2(20, 32), 10), Line(new Vector2(20, 32), new Vector2(42, 52), 10)), Color.White));
 
-    public static Picture Back => Once("Back", 64, 64, () => new Picturepainter(64, 64)
-        .Shape(Union(Line(new Vector2(14, 32), new Vector2(50, 32), 8), Line(new Vector2(14, 32), new Vector2(29, 17), 8), Line(new Vector2(14, 32), new Vector2(29, 47), 8)), Color.White)
-        .ToPicture("Back"));
+    public static Picture Back => Once("Back", 64, 64, pad => pad
+        .Shape(Union(Line(new Vector2(14, 32), new Vector2(50, 32), 8), Line(new Vector2(14, 32), new Vector2(29, 17), 8), Line(new Vector2(14, 32), new Vector2(29, 47), 8)), Color.White));
 
-    public static Picture Close => Once("Close", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Close => Once("Close", 64, 64, pad => pad
         .Shape(Circle(32, 32, 30), Color.Hex(0xE5484D))
-        .Shape(Union(Line(new Vector2(21, 21), new Vector2(43, 43), 7), Line(new Vector2(43, 21), new Vector2(21, 43), 7)), Color.White)
-        .ToPicture("Close"));
+        .Shape(Union(Line(new Vector2(21, 21), new Vector2(43, 43), 7), Line(new Vector2(43, 21), new Vector2(21, 43), 7)), Color.White));
 
-    public static Picture Home => Once("Home", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Home => Once("Home", 64, 64, pad => pad
         .Shape(Polygon(new(32, 10), new(56, 32), new(50, 32), new(50, 54), new(14, 54), new(14, 32), new(8, 32)), Color.White)
-        .Shape(Box(27, 38, 10, 16, 2), Color.Hex(0x2A3142))
-        .ToPicture("Home"));
+        .Shape(Box(27, 38, 10, 16, 2), Color.Hex(0x2A3142)));
 
-    public static Picture Gear => Once("Gear", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture Gear => Once("Gear", 96, 96, pad => pad
         .Shape(Minus(p =>
         {
             var d = p - new Vector2(48, 48);
             float a = MathF.Atan2(d.Y, d.X);
             float teeth = MathF.Cos(a * 8f) > 0.3f ? 40f : 31f;
             return d.Length() - teeth;
-        }, Circle(48, 48, 14)), Color.White)
-        .ToPicture("Gear"));
+        }, Circle(48, 48, 14)), Color.White));
 
-    public static Picture SpeakerOn => Once("Speaker on", 96, 96, () => Speaker(true));
-    public static Picture SpeakerOff => Once("Speaker off", 96, 96, () => Speaker(false));
+    public static Picture SpeakerOn => Once("Speaker on", 96, 96, pad => Speaker(pad, true));
+    public static Picture SpeakerOff => Once("Speaker off", 96, 96, pad => Speaker(pad, false));
 
-    private static Picture Speaker(bool on)
+    private static Picturepainter Speaker(Picturepainter pad, bool on)
     {
-        var pad = new Picturepainter(96, 96)
-            .Shape(Polygon(new(14, 36), new(30, 36), new(50, 18), new(50, 78), new(30, 60), new(14, 60)), Color.White);
+        pad.Shape(Polygon(new(14, 36), new(30, 36), new(50, 18), new(50, 78), new(30, 60), new(14, 60)), Color.White);
         if (on)
         {
             pad.Shape(Minus(Ring(50, 48, 16, 6), Box(0, 0, 56, 96)), Color.White);
@@ -128,32 +118,29 @@ public static class MenuPictures
         {
             pad.Shape(Union(Line(new Vector2(62, 34), new Vector2(86, 62), 8), Line(new Vector2(86, 34), new Vector2(62, 62), 8)), Color.Hex(0xFF6B6B));
         }
-        return pad.ToPicture(on ? "Speaker on" : "Speaker off");
+        return pad;
     }
 
     /// <summary>Endless: a road running to the horizon.</summary>
-    public static Picture Endless => Once("Endless", 128, 128, () => new Picturepainter(128, 128)
+    public static Picture Endless => Once("Endless", 128, 128, pad => pad
         .Shape(Polygon(new(50, 20), new(78, 20), new(118, 112), new(10, 112)), Color.Hex(0x3B3E44))
         .Shape(Polygon(new(61, 26), new(67, 26), new(69, 44), new(59, 44)), Color.White)
         .Shape(Polygon(new(58, 56), new(70, 56), new(73, 78), new(55, 78)), Color.White)
         .Shape(Polygon(new(53, 92), new(75, 92), new(78, 112), new(50, 112)), Color.White)
-        .Shape(Circle(96, 26, 14), Color.Hex(0xFFD54A))
-        .ToPicture("Endless"));
+        .Shape(Circle(96, 26, 14), Color.Hex(0xFFD54A)));
 
     /// <summary>Challenges: a trophy.</summary>
-    public static Picture Trophy => Once("Trophy", 128, 128, () => new Picturepainter(128, 128)
+    public static Picture Trophy => Once("Trophy", 128, 128, pad => pad
         .Shape(Union(Ring(30, 44, 14, 8), Ring(98, 44, 14, 8)), GoldDark)
         .Shape(p => MathF.Max(Vector2.Distance(p, new Vector2(64, 30)) - 36f, MathF.Max(24 - p.Y, p.Y - 72)), Gold)
         .Shape(Box(56, 66, 16, 24, 3), GoldDark)
         .Shape(Box(36, 88, 56, 14, 4), Gold)
         .Shape(Box(30, 100, 68, 12, 4), GoldDark)
-        .Shape(Polygon(StarPoints(64, 46, 14, 6)), Color.Hex(0xFFF1B8))
-        .ToPicture("Trophy"));
+        .Shape(Polygon(StarPoints(64, 46, 14, 6)), Color.Hex(0xFFF1B8)));
 
     /// <summary>Race: a chequered flag.</summary>
-    public static Picture Flag => Once("Flag", 128, 128, () =>
+    public static Picture Flag => Once("Flag", 128, 128, pad =>
     {
-        var pad = new Picturepainter(128, 128);
         pad.Shape(Box(20, 14, 8, 104, 3), Color.Hex(0xC9CED8));
         Func<Vector2, float> cloth = p =>
         {
@@ -167,35 +154,31 @@ public static class MenuPictures
             int cx = (int)MathF.Floor((p.X - 28) / 14.7f), cy = (int)MathF.Floor((p.Y - 18 - wave) / 14f);
             return ((cx + cy) & 1) == 0 ? cloth(p) : 1f;
         }, Ink, 0.01f);
-        return pad.ToPicture("Flag");
+        return pad;
     });
 
-    public static Picture Sun => Once("Sun", 96, 96, () =>
+    public static Picture Sun => Once("Sun", 96, 96, pad =>
     {
-        var pad = new Picturepainter(96, 96);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             pad.Shape(Line(new Vector2(48, 48) + dir * 30, new Vector2(48, 48) + dir * 42, 7), Color.Hex(0xFFB938));
         }
-        return pad.Shape(Circle(48, 48, 22), Color.Hex(0xFFD54A)).ToPicture("Sun");
+        return pad.Shape(Circle(48, 48, 22), Color.Hex(0xFFD54A));
     });
 
-    public static Picture Moon => Once("Moon", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture Moon => Once("Moon", 96, 96, pad => pad
         .Shape(Minus(Circle(48, 48, 36), Circle(66, 36, 30)), Color.Hex(0xE8ECF7))
-        .Shape(Polygon(StarPoints(74, 68, 8, 3.5f)), Color.Hex(0xFFE58A))
-        .ToPicture("Moon"));
+        .Shape(Polygon(StarPoints(74, 68, 8, 3.5f)), Color.Hex(0xFFE58A)));
 
     /// <summary>One-way traffic: two arrows the same way.</summary>
-    public static Picture Oneway => Once("One way", 96, 64, () => new Picturepainter(96, 64)
-        .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(8, 44), new Vector2(86, 44))), Color.White)
-        .ToPicture("One way"));
+    public static Picture Oneway => Once("One way", 96, 64, pad => pad
+        .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(8, 44), new Vector2(86, 44))), Color.White));
 
     /// <summary>Two-way traffic: arrows both ways.</summary>
-    public static Picture Twoway => Once("Two way", 96, 64, () => new Picturepainter(96, 64)
-        .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(86, 44), new Vector2(8, 44))), Color.White)
-        .ToPicture("Two way"));
+    public static Picture Twoway => Once("Two way", 96, 64, pad => pad
+        .Shape(Union(Arrow(new Vector2(8, 20), new Vector2(86, 20)), Arrow(new Vector2(86, 44), new Vector2(8, 44))), Color.White));
 
     private static Func<Vector2, float> Arrow(Vector2 from, Vector2 to)
     {
@@ -214,41 +197,35 @@ public static class MenuPictures
         _ => Stunticon,
     };
 
-    public static Picture Overtakeicon => Once("Overtake", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture Overtakeicon => Once("Overtake", 96, 96, pad => pad
         .Shape(Box(18, 46, 22, 38, 6), Color.Hex(0x9AA3B5))
         .Shape(Box(54, 14, 22, 38, 6), Color.Hex(0xFF7A45))
-        .Shape(Union(Line(new Vector2(30, 36), new Vector2(46, 16), 6), Line(new Vector2(46, 16), new Vector2(46, 30), 6), Line(new Vector2(46, 16), new Vector2(33, 18), 6)), Color.White)
-        .ToPicture("Overtake"));
+        .Shape(Union(Line(new Vector2(30, 36), new Vector2(46, 16), 6), Line(new Vector2(46, 16), new Vector2(46, 30), 6), Line(new Vector2(46, 16), new Vector2(33, 18), 6)), Color.White));
 
-    public static Picture Stunticon => Once("Stunt", 96, 96, () => new Picturepainter(96, 96)
+    public static Picture Stunticon => Once("Stunt", 96, 96, pad => pad
         .Shape(Polygon(new(8, 86), new(70, 86), new(70, 56)), Color.Hex(0xC98A4A))
         .Shape(Minus(Ring(56, 60, 30, 5), Box(0, 60, 96, 40)), Color.White)
-        .Shape(Polygon(StarPoints(70, 24, 14, 6)), Gold)
-        .ToPicture("Stunt"));
+        .Shape(Polygon(StarPoints(70, 24, 14, 6)), Gold));
 
-    public static Picture Timer => Once("Timer", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Timer => Once("Timer", 64, 64, pad => pad
         .Shape(Ring(32, 35, 23, 6), Color.White)
         .Shape(Box(27, 4, 10, 6, 2), Color.White)
         .Shape(Line(new Vector2(32, 35), new Vector2(32, 21), 5), Color.White)
-        .Shape(Line(new Vector2(32, 35), new Vector2(42, 35), 5), Color.White)
-        .ToPicture("Timer"));
+        .Shape(Line(new Vector2(32, 35), new Vector2(42, 35), 5), Color.White));
 
-    public static Picture Store => Once("Store", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Store => Once("Store", 64, 64, pad => pad
         .Shape(Polygon(new(10, 22), new(54, 22), new(50, 56), new(14, 56)), Color.White)
-        .Shape(Minus(Ring(32, 22, 11, 5), Box(0, 22, 64, 40)), Color.White)
-        .ToPicture("Store"));
+        .Shape(Minus(Ring(32, 22, 11, 5), Box(0, 22, 64, 40)), Color.White));
 
-    public static Picture Share => Once("Share", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Share => Once("Share", 64, 64, pad => pad
         .Shape(Union(Line(new Vector2(18, 32), new Vector2(46, 16), 5), Line(new Vector2(18, 32), new Vector2(46, 48), 5)), Color.White)
-        .Shape(Union(Circle(18, 32, 9), Circle(46, 16, 9), Circle(46, 48, 9)), Color.White)
-        .ToPicture("Share"));
+        .Shape(Union(Circle(18, 32, 9), Circle(46, 16, 9), Circle(46, 48, 9)), Color.White));
 
-    public static Picture Gift => Once("Gift", 128, 128, () => new Picturepainter(128, 128)
+    public static Picture Gift => Once("Gift", 128, 128, pad => pad
         .Shape(Box(18, 50, 92, 66, 8), Color.Hex(0xE5484D))
         .Shape(Box(12, 36, 104, 22, 6), Color.Hex(0xFF6369))
         .Shape(Box(56, 36, 16, 80), Gold)
-        .Shape(Union(Ring(48, 26, 12, 7), Ring(80, 26, 12, 7)), Gold)
-        .ToPicture("Gift"));
+        .Shape(Union(Ring(48, 26, 12, 7), Ring(80, 26, 12, 7)), Gold));
 
     /// <summary>Side of the player pictures in pixels: sharp at the opponent search's 216 units.</summary>
     private const int Portraitsize = 224;
@@ -258,9 +235,9 @@ public static class MenuPictures
     /// livery, suit and face: some wear the helmet open with the visor up (eyes, brows, a grin or a moustache, one
     /// with sunglasses), some closed with a tinted visor. Drawn on a 128-unit grid and scaled to the picture.
     /// </summary>
-    public static Picture Userpicture(int index) => Once("Driver " + index, Portraitsize, Portraitsize, () => PaintUserpicture(index));
+    public static Picture Userpicture(int index) => Once("Driver " + index, Portraitsize, Portraitsize, pad => PaintUserpicture(pad, index));
 
-    private static Picture PaintUserpicture(int index)
+    private static Picturepainter PaintUserpicture(Picturepainter pad, int index)
     {
         uint[] bg = { 0x2F80ED, 0xE5484D, 0x27AE60, 0xF2994A, 0x9B51E0, 0x00B8D9, 0xEB5757, 0x3D4660 };
         uint[] skin = { 0xF1C7A5, 0x8D5524, 0xE0AC69, 0xC68642, 0xFFDBAC, 0x5C3A21, 0xD9A07A, 0xA5694F };
@@ -272,7 +249,6 @@ public static class MenuPictures
         int i = ((index % Userpicturecount) + Userpicturecount) % Userpicturecount;
 
         const float k = Portraitsize / 128f;
-        var pad = new Picturepainter(Portraitsize, Portraitsize);
         // Every shape is given in 128-unit coordinates and kept inside the round frame.
         Func<Vector2, float> frame = Circle(64, 64, 57);
         void Paint(Func<Vector2, float> d, uint rgb, float alpha = 1f) =>
@@ -349,21 +325,20 @@ public static class MenuPictures
         }
         // A thin rim where the picture meets its plate.
         pad.Shape(p => rim(p / k) * k, Color.Hex(0x000000, 0.25f), 1.2f);
-        return pad.ToPicture("Driver " + index);
+        return pad;
     }
 
     /// <summary>The sharp menu background: a soft vignette over the 3D backdrop.</summary>
-    public static Picture Backgroundfull => Once("Menu background", 160, 90, () => new Picturepainter(160, 90)
+    public static Picture Backgroundfull => Once("Menu background", 160, 90, pad => pad
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
             float a = Math.Clamp((v - 0.35f) * 0.9f, 0f, 0.55f) + Math.Clamp((uv.Y - 0.7f) * 1.2f, 0f, 0.35f);
             return new Color(0.03f, 0.05f, 0.1f, a);
-        })
-        .ToPicture("Menu background"));
+        }));
 
     /// <summary>The blurred background behind the pages: a frosted dark wash over the backdrop.</summary>
-    public static Picture Backgroundblur => Once("Menu background blurred", 160, 90, () => new Picturepainter(160, 90)
+    public static Picture Backgroundblur => Once("Menu background blurred", 160, 90, pad => pad
         .Fill(uv =>
         {
             float v = Vector2.Distance(uv * new Vector2(1.6f, 1f), new Vector2(0.8f, 0.45f));
@@ -371,13 +346,12 @@ public static class MenuPictures
             var bottom = new Color(0.02f, 0.03f, 0.07f);
             var c = Color.Lerp(top, bottom, uv.Y);
             return c.WithAlpha(Math.Clamp(0.62f + v * 0.3f, 0f, 0.88f));
-        })
-        .ToPicture("Menu background blurred"));
+        }));
 
     /// <summary>The house ad's artwork: a night road with a trophy, for the challenge ladder.</summary>
-    public static Picture Housead => Once("House ad", 320, 180, () =>
+    public static Picture Housead => Once("House ad", 320, 180, pad =>
     {
-        var pad = new Picturepainter(320, 180).Fill(uv => Color.Lerp(Color.Hex(0x4A2C8C), Color.Hex(0xFF7A45), uv.Y * 1.1f));
+        pad.Fill(uv => Color.Lerp(Color.Hex(0x4A2C8C), Color.Hex(0xFF7A45), uv.Y * 1.1f));
         pad.Shape(Polygon(new(140, 80), new(180, 80), new(320, 180), new(0, 180)), Color.Hex(0x2B2E36));
         for (int k = 0; k < 4; k++)
         {
@@ -386,15 +360,14 @@ public static class MenuPictures
             pad.Shape(Polygon(new(160 - w0, y0), new(160 + w0, y0), new(160 + w1, y1), new(160 - w1, y1)), Color.Hex(0xF5D547));
         }
         // No sun in the sky: the ad's headline sits there, and a pale disc behind white letters hid them.
-        return pad.ToPicture("House ad");
+        return pad;
     });
 
     /// <summary>A soft white rounded panel; tinted by the widgets that use it.</summary>
-    public static Picture Glow => Once("Glow", 64, 64, () => new Picturepainter(64, 64)
+    public static Picture Glow => Once("Glow", 64, 64, pad => pad
         .Fill(uv =>
         {
             float d = Vector2.Distance(uv, new Vector2(0.5f, 0.5f)) * 2f;
             return new Color(1, 1, 1, Math.Clamp(1f - d, 0f, 1f) * 0.8f);
-        })
-        .ToPicture("Glow"));
+        }));
 }

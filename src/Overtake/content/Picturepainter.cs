@@ -71,7 +71,10 @@ internal sealed class Picturepainter
         return this;
     }
 
-    public Picture ToPicture(string name)
+    public Picture ToPicture(string name) => new(name, _w, _h, ToPixels());
+
+    /// <summary>The painting as 0xAABBGGRR pixels, as <see cref="Picture.Pixels"/> holds them.</summary>
+    public uint[] ToPixels()
     {
         var px = new uint[_px.Length];
         for (int i = 0; i < px.Length; i++)
@@ -80,7 +83,7 @@ internal sealed class Picturepainter
             uint r = (uint)MathF.Round(v.X * 255f), g = (uint)MathF.Round(v.Y * 255f), b = (uint)MathF.Round(v.Z * 255f), a = (uint)MathF.Round(v.W * 255f);
             px[i] = (a << 24) | (b << 16) | (g << 8) | r;
         }
-        return new Picture(name, _w, _h, px);
+        return px;
     }
 
     /// <summary>Straight-alpha "over".</summary>

@@ -52,8 +52,7 @@ public sealed class PictureTests
     [Fact]
     public void Every_menu_picture_paints_at_the_size_it_was_given()
     {
-        // The menu's pictures are sized before they are painted (pages lay out round them): a painting of another
-        // size would fail when it is first drawn.
+        // The menu's pictures are sized before they are painted (pages lay out round them), and painted at that size.
         var pictures = typeof(MenuPictures).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(p => p.PropertyType == typeof(Picture)).Select(p => (Picture)p.GetValue(null)!).ToList();
         Assert.True(pictures.Count > 20, $"{pictures.Count} pictures");
