@@ -9,40 +9,37 @@ public static class MenuSounds
     private const float Beat = 60f / 100f;
     private static readonly int[][] Chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
     private static readonly int Beats = Chords.Length * 8;
+    private static readonly int SampleCount = (int)(Beats * Beat * Synth.SampleRate);
 
     // Made on a worker once the menu shows (the first frame has no use for it); a source plays it from the start.
-    private static readonly AudioClip MusicClip = new("Menu music", (int)(Beats * Beat * Synth.SampleRate), Make);
+    private static readonly AudioClip MusicClip = new("Menu music", SampleCount, Make);
 
     public static AudioClip Music => MusicClip;
 
     private static float[] Make()
     {
         const int rate = Synth.SampleRate;
-        const float beat = Beat;
-        var chords = Chords;
-        int beats = Beats;
-        int n = (int)(beats * beat * rate);
-        var s = new float[n];
+        var s = new float[SampleCount];
         uint noise = 0x12345u;
 
-        for (int b = 0; b < beats; b++)
+        for (int b = 0; b < Beats; b++)
         {
-            var chord = chords[b / 8];
-            int start = (int)(b * beat * rate);
+            var chord = Chords[b / 8];
+            int start = (int)(b * Beat * rate);
             // Bass: root an octave down, on every beat, short and round.
-            Note(s, start, (int)(beat * 0.9f * rate), Synth.MidiToHz(chord[0] - 12), 0.22f, 0.01f, 0.35f, saw: false);
+            Note(s, start, (int)(Beat * 0.9f * rate), Synth.MidiToHz(chord[0] - 12), 0.22f, 0.01f, 0.35f, saw: false);
             // Pad: the chord, held for the whole bar on its first beat.
             if (b % 4 == 0)
-                foreach (int note in chord) Note(s, start, (int)(beat * 4 * rate), Synth.MidiToHz(note), 0.045f, 0.4f, 0.6f, saw: true);
+                foreach (int note in chord) Note(s, start, (int)(Beat * 4 * rate), Synth.MidiToHz(note), 0.045f, 0.4f, 0.6f, saw: true);
             // Arpeggio: eighth notes up the chord.
             for (int e = 0; e < 2; e++)
             {
                 int note = chord[(b * 2 + e) % 3] + 12;
-                Note(s, start + (int)(e * beat / 2 * rate), (int)(beat / 2 * rate), Synth.MidiToHz(note), 0.07f, 0.005f, 0.18f, saw: false);
+                Note(s, start + (int)(e * Beat / 2 * rate), (int)(Beat / 2 * rate), Synth.MidiToHz(note), 0.07f, 0.005f, 0.18f, saw: false);
             }
             // Kick on beats one and three, hat on the off-beats.
             if (b % 2 == 0) Kick(s, start, rate);
-            Hat(s, start + (int)(beat / 2 * rate), rate, ref noise);
+            Hat(s, start + (int)(Beat / 2 * rate), rate, ref noise);
         }
 
         Synth.Limit(s, 0.95f);
