@@ -87,7 +87,7 @@ internal sealed unsafe class FontCache : IDisposable
             foreach (char c in text)
             {
                 if (c < 256 ? _askedLatin[c] : Asked.Contains(c)) continue;
-                if (c != '\n' && Drawable(c)) return false;
+                if (Drawable(c)) return false;   // line breaks and the like are not drawn
             }
             return true;
         }

@@ -94,16 +94,22 @@ internal sealed unsafe partial class SceneRenderer
         sh.PreparedLights = lights;
     }
 
-    /// <summary>Compiles one of the shaders not made yet, so that none is compiled in the frame that first needs it.</summary>
+    /// <summary>The shader of that kind adding that many lights, compiled now if it was not yet.</summary>
+    private LitShader ShaderFor(LitShader.Kinds kind, int lights) => _shaders[(int)kind, lights] ??= new LitShader(kind, lights);
+
+    /// <summary>
+    /// Compiles one of the shaders not made yet, so that none is compiled in the frame that first needs it; once
+    /// all are made, nothing.
+    /// </summary>
     private void CompileNextShader()
     {
-        for (int n = 0; n < _shaders.GetLength(1); n++)
-            for (int k = 0; k < _shaders.GetLength(0); k++)
-                if (_shaders[k, n] is null)
-                {
-                    _shaders[k, n] = new LitShader((LitShader.Kinds)k, n);
-                    return;
-                }
+        for (; _nextShader < _shaders.Length; _nextShader++)
+        {
+            int lights = _nextShader / _shaders.GetLength(0), kind = _nextShader % _shaders.GetLength(0);
+            if (_shaders[kind, lights] is not null) continue;
+            ShaderFor((LitShader.Kinds)kind, lights);
+            return;
+        }
     }
 
     private static void SetVec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);

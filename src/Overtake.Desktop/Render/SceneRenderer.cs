@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // Every kind of lit shader for every number of lights, indexed [kind, lights], compiled when first drawn with.
     private readonly LitShader?[,] _shaders = MakeShaders();
+    private int _nextShader;   // where CompileNextShader looks next, fewer lights first
     private readonly Texture2D _glow = GlowTexture();
     private readonly Shader _plainColor = PlainColorShader();
     private readonly Dictionary<int, GpuMesh> _gpu = new();
@@ -271,8 +272,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawInstances(GpuMesh gpu, LitShader.Kinds kind, int lights, uint vbo, int first, int count, ref uint current)
     {
-        int n = System.Numerics.BitOperations.PopCount((uint)lights);
-        var sh = _shaders[(int)kind, n] ??= new LitShader(kind, n);
+        var sh = ShaderFor(kind, System.Numerics.BitOperations.PopCount((uint)lights));
         if (current != sh.Shader.Id)
         {
             Rlgl.EnableShader(sh.Shader.Id);
