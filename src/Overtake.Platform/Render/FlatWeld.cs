@@ -16,8 +16,6 @@ public static class FlatWeld
     /// </summary>
     public sealed record Result(Mesh Mesh, ushort[] Sources, ushort[] Indices)
     {
-        public int VertexCount => Sources.Length;
-
         // Copies, for checks; the renderer reads the mesh's arrays through Sources.
         public Vector3[] Positions => Array.ConvertAll(Sources, s => Mesh.Positions[s]);
         public Vector3[] Normals => Array.ConvertAll(Sources, s => Mesh.Normals[s]);

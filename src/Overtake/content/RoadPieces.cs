@@ -188,19 +188,20 @@ public static class RoadPieces
         // with them the chunks kept, are those of the whole piece.
         var elsewhere = new MeshBuilder();
         string tag = theme switch { 0 => "Town", 1 => "Forest", _ => "Farmland" };
+        Chunks Part(string what) => new($"{tag} {what}", from, to, elsewhere);
         var rng = new Random(1000 + theme);
-        var road = new Chunks($"{tag} road", from, to, elsewhere);
-        var ground = new Chunks($"{tag} ground", from, to, elsewhere);
-        var marks = new Chunks($"{tag} marks", from, to, elsewhere);
-        var laneMarks = new Chunks($"{tag} lane marks", from, to, elsewhere);
-        var divider = new Chunks($"{tag} divider marks", from, to, elsewhere);
-        var rails = new Chunks($"{tag} rails and posts", from, to, elsewhere);
-        var posts = new Chunks($"{tag} rail posts", from, to, elsewhere);
-        var scenery = new Chunks($"{tag} scenery", from, to, elsewhere);
+        var road = Part("road");
+        var ground = Part("ground");
+        var marks = Part("marks");
+        var laneMarks = Part("lane marks");
+        var divider = Part("divider marks");
+        var rails = Part("rails and posts");
+        var posts = Part("rail posts");
+        var scenery = Part("scenery");
         // Hills, towers and turbines stand far out: in chunks of their own, so the near scenery's bounds stay tight.
-        var farScenery = new Chunks($"{tag} far scenery", from, to, elsewhere);
-        var lamps = new Chunks($"{tag} lamps", from, to, elsewhere);
-        var pools = new Chunks($"{tag} light pools", from, to, elsewhere);
+        var farScenery = Part("far scenery");
+        var lamps = Part("lamps");
+        var pools = Part("light pools");
 
         // Asphalt, shoulders and the ground either side, a chunk at a time.
         var verge = theme switch { 0 => Color.Hex(0x9C9B94), 1 => Color.Hex(0x4C7A3A), _ => Color.Hex(0x86A84A) };
